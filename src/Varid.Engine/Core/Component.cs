@@ -1,0 +1,101 @@
+namespace Varid.Engine.Core;
+
+/// <summary>
+/// Behaviour attached to a <see cref="GameObject"/>. Override the hooks a component needs; the scene
+/// only calls the ones a type overrides. Order: <see cref="Awake"/> when the object is first active,
+/// <see cref="Start"/> once before its first step, then <see cref="FixedUpdate"/> (50 Hz) and
+/// <see cref="Update"/> (once per frame) while the object is active and the component enabled.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public GameObject GameObject { get; private set; } = null!;
+
+    public Transform Transform => GameObject.Transform;
+
+    public Scene Scene => GameObject.Scene;
+
+    public GameRuntime Runtime => GameObject.Scene.Runtime;
+
+    internal LifecycleState State { get; set; }
+
+    internal int Order { get; private set; }
+
+    internal HookSet Hooks { get; private set; } = null!;
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+                return;
+            _enabled = value;
+            GameObject.Scene.OnComponentEnabledChanged(this);
+        }
+    }
+
+    public bool IsActiveAndEnabled => _enabled && GameObject.ActiveInHierarchy;
+
+    internal void Bind(GameObject gameObject)
+    {
+        GameObject = gameObject;
+        Hooks = HookSet.For(GetType());
+        Order = Hooks.Order;
+    }
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void FixedUpdate()
+    {
+    }
+
+    /// <summary>An overlap with another contact box began (both boxes enabled, both objects active).</summary>
+    protected internal virtual void OnTriggerEnter2D(Physics.BoxCollider2D other)
+    {
+    }
+
+    /// <summary>The app went to the background (true) or came back (false).</summary>
+    protected internal virtual void OnApplicationPause(bool pauseStatus)
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>Starts a resumable task owned by this component; it runs at once up to its first wait.</summary>
+    public Coroutine StartCoroutine(System.Collections.IEnumerator routine) => Scene.Coroutines.Start(this, routine);
+
+    public void StopCoroutine(Coroutine coroutine) => Scene.Coroutines.Stop(coroutine);
+
+    public void StopAllCoroutines() => Scene.Coroutines.StopAll(this);
+
+    /// <summary>Removes the object at the end of the current step.</summary>
+    public void Destroy(GameObject target) => Scene.Destroy(target);
+
+    public T? GetComponent<T>()
+        where T : class => GameObject.GetComponent<T>();
+
+    public T? FindObjectOfType<T>()
+        where T : class => Scene.FindObjectOfType<T>();
+}

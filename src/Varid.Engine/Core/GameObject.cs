@@ -1,0 +1,164 @@
+namespace Varid.Engine.Core;
+
+/// <summary>
+/// A scene object: a name, a tag, an active flag, a transform and components.
+/// Objects are created through a <see cref="Scene"/> so that they take part in its hooks.
+/// </summary>
+public sealed class GameObject
+{
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> _components = [];
+    private string _tag = Untagged;
+    private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
+
+    internal GameObject(Scene scene, string name)
+    {
+        Scene = scene;
+        Name = name;
+        Transform = new Transform(this);
+        Id = scene.NextObjectId();
+    }
+
+    public Scene Scene { get; }
+
+    /// <summary>Unique within its scene, in creation order.</summary>
+    public int Id { get; }
+
+    public string Name { get; set; }
+
+    public Transform Transform { get; }
+
+    public IReadOnlyList<Component> Components => _components;
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy => _activeInHierarchy && !IsDestroyed;
+
+    /// <summary>True once the object was removed from its scene (at the end of the step that destroyed it).</summary>
+    public bool IsDestroyed { get; internal set; }
+
+    internal bool DestroyPending { get; set; }
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            value ??= Untagged;
+            if (value == _tag)
+                return;
+            Scene.Tags.Move(this, _tag, value);
+            _tag = value;
+        }
+    }
+
+    public bool CompareTag(string tag) => _tag == tag;
+
+    public T AddComponent<T>()
+        where T : Component, new()
+    {
+        var component = new T();
+        Attach(component);
+        return component;
+    }
+
+    /// <summary>Adds an already constructed component (for components that take constructor values).</summary>
+    public T AddComponent<T>(T component)
+        where T : Component
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        Attach(component);
+        return component;
+    }
+
+    public T? GetComponent<T>()
+        where T : class
+    {
+        foreach (var c in _components)
+        {
+            if (c is T t)
+                return t;
+        }
+
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component)
+        where T : class
+    {
+        component = GetComponent<T>()!;
+        return component is not null;
+    }
+
+    /// <summary>The first component of type T on this object or below it, depth first.</summary>
+    public T? GetComponentInChildren<T>(bool includeInactive = false)
+        where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy)
+            return null;
+        var own = GetComponent<T>();
+        if (own is not null)
+            return own;
+        foreach (var child in Transform.Children)
+        {
+            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            if (found is not null)
+                return found;
+        }
+
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        if (!includeInactive && !ActiveInHierarchy)
+            return;
+        foreach (var c in _components)
+        {
+            if (c is T t)
+                results.Add(t);
+        }
+
+        foreach (var child in Transform.Children)
+            child.GameObject.GetComponentsInChildren(results, includeInactive);
+    }
+
+    public void SetActive(bool value)
+    {
+        if (_activeSelf == value)
+            return;
+        _activeSelf = value;
+        RefreshActiveInHierarchy();
+    }
+
+    internal void OnParentChanged() => RefreshActiveInHierarchy();
+
+    private void RefreshActiveInHierarchy()
+    {
+        var parent = Transform.Parent?.GameObject;
+        var now = _activeSelf && (parent is null || parent._activeInHierarchy);
+        if (now == _activeInHierarchy)
+            return;
+        _activeInHierarchy = now;
+        Scene.OnActiveChanged(this, now);
+        foreach (var child in Transform.Children)
+            child.GameObject.RefreshActiveInHierarchy();
+    }
+
+    private void Attach(Component component)
+    {
+        if (component.GameObject is not null)
+            throw new InvalidOperationException($"component {component.GetType().Name} already belongs to an object");
+        component.Bind(this);
+        _components.Add(component);
+        Scene.OnComponentAdded(component);
+    }
+
+    internal void RemoveAllComponents() => _components.Clear();
+
+    public override string ToString() => $"{Name} (#{Id})";
+}

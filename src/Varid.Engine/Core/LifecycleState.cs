@@ -1,0 +1,9 @@
+namespace Varid.Engine.Core;
+
+internal enum LifecycleState
+{
+    Created,
+    Awoken,
+    Started,
+    Destroyed,
+}

@@ -1,0 +1,450 @@
+using System.Numerics;
+using Varid.Engine.Physics;
+using Varid.Engine.Resources;
+
+namespace Varid.Engine.Core;
+
+/// <summary>
+/// One loaded scene: its objects, their hooks, contacts, resumable tasks and pending destroys.
+/// The <see cref="GameLoop"/> drives it; nothing here reads a clock.
+/// </summary>
+public sealed class Scene
+{
+    private readonly List<GameObject> _roots = [];
+    private readonly List<Component> _pendingAwake = [];
+    private readonly List<Component> _pendingStart = [];
+    private readonly List<Component> _startBatch = [];
+    private readonly List<GameObject> _pendingDestroy = [];
+    private readonly List<GameObject> _destroyBatch = [];
+    private readonly OrderedComponentList _fixed = new();
+    private readonly OrderedComponentList _update = new();
+    private readonly OrderedComponentList _pause = new();
+    private int _buildDepth;
+    private int _nextId;
+
+    public Scene(GameRuntime runtime, string name)
+    {
+        Runtime = runtime;
+        Name = name;
+        Coroutines = new CoroutineScheduler(this);
+        Contacts = new ContactSystem(this);
+    }
+
+    public GameRuntime Runtime { get; }
+
+    public string Name { get; }
+
+    public IReadOnlyList<GameObject> Roots => _roots;
+
+    public ContactSystem Contacts { get; }
+
+    public CoroutineScheduler Coroutines { get; }
+
+    internal TagIndex Tags { get; } = new();
+
+    /// <summary>Containers whose layout was marked for rebuilding; the host rebuilds them before drawing.</summary>
+    public HashSet<GameObject> LayoutRebuilds { get; } = [];
+
+    /// <summary>True once the scene's creation steps ran (after the builder finished).</summary>
+    public bool IsLoaded { get; private set; }
+
+    internal int NextObjectId() => ++_nextId;
+
+    /// <summary>Creates an object, optionally under a parent (keeping its local position).</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var go = new GameObject(this, name);
+        _roots.Add(go);
+        if (parent is not null)
+            go.Transform.SetParent(parent, worldPositionStays: false);
+        return go;
+    }
+
+    /// <summary>
+    /// Runs <paramref name="build"/> with creation steps held back; when the outermost build ends,
+    /// every new component on an active object runs its creation step, in execution order.
+    /// </summary>
+    public T Build<T>(Func<T> build)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        _buildDepth++;
+        T result;
+        try
+        {
+            result = build();
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+
+        if (_buildDepth == 0)
+            AwakePending();
+        return result;
+    }
+
+    internal void MarkLoaded() => IsLoaded = true;
+
+    /// <summary>Places a copy of a template, optionally under a parent; its creation steps run at once.</summary>
+    public GameObject Instantiate(Prefab prefab, Transform? parent = null)
+    {
+        ArgumentNullException.ThrowIfNull(prefab);
+        return Build(() =>
+        {
+            var go = prefab.Create(this);
+            if (parent is not null)
+                go.Transform.SetParent(parent, worldPositionStays: false);
+            return go;
+        });
+    }
+
+    /// <summary>Marks an object (and its children) for removal at the end of the current step.</summary>
+    public void Destroy(GameObject? go)
+    {
+        if (go is null || go.IsDestroyed || go.DestroyPending)
+            return;
+        go.DestroyPending = true;
+        _pendingDestroy.Add(go);
+    }
+
+    public T? FindObjectOfType<T>()
+        where T : class
+    {
+        foreach (var root in _roots)
+        {
+            var found = root.GetComponentInChildren<T>();
+            if (found is not null)
+                return found;
+        }
+
+        return null;
+    }
+
+    public void FindObjectsOfType<T>(List<T> results)
+        where T : class
+    {
+        foreach (var root in _roots)
+            root.GetComponentsInChildren(results);
+    }
+
+    /// <summary>An active object by name, or by a path of names such as "Canvas/Panel/TextStart".</summary>
+    public GameObject? Find(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var parts = path.Split('/', StringSplitOptions.RemoveEmptyEntries);
+        if (parts.Length == 0)
+            return null;
+        foreach (var root in _roots)
+        {
+            var found = FindPath(root, parts);
+            if (found is not null)
+                return found;
+        }
+
+        return null;
+    }
+
+    private static GameObject? FindPath(GameObject go, string[] parts)
+    {
+        if (!go.ActiveInHierarchy)
+            return null;
+        if (go.Name == parts[0])
+        {
+            var current = go;
+            for (var i = 1; i < parts.Length && current is not null; i++)
+            {
+                GameObject? next = null;
+                foreach (var child in current.Transform.Children)
+                {
+                    if (child.GameObject.Name == parts[i] && child.GameObject.ActiveInHierarchy)
+                    {
+                        next = child.GameObject;
+                        break;
+                    }
+                }
+
+                current = next;
+            }
+
+            if (current is not null)
+                return current;
+        }
+
+        foreach (var child in go.Transform.Children)
+        {
+            var found = FindPath(child.GameObject, parts);
+            if (found is not null)
+                return found;
+        }
+
+        return null;
+    }
+
+    /// <summary>Active objects with the tag; inactive ones are never returned.</summary>
+    public void FindGameObjectsWithTag(string tag, List<GameObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        Tags.CollectActive(tag, results);
+    }
+
+    public GameObject[] FindGameObjectsWithTag(string tag)
+    {
+        var list = new List<GameObject>();
+        Tags.CollectActive(tag, list);
+        return [.. list];
+    }
+
+    // ---- hooks driven by the loop ----
+
+    internal void RunStarts()
+    {
+        while (_pendingStart.Count > 0)
+        {
+            _startBatch.AddRange(_pendingStart);
+            _pendingStart.Clear();
+            SortByOrder(_startBatch);
+            foreach (var c in _startBatch)
+            {
+                if (c.State != LifecycleState.Awoken || !c.IsActiveAndEnabled)
+                    continue;
+                c.State = LifecycleState.Started;
+                c.Start();
+            }
+
+            _startBatch.Clear();
+        }
+    }
+
+    internal void RunFixedUpdate()
+    {
+        RunStarts();
+        var items = _fixed.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var c = items[i];
+            if (c.State == LifecycleState.Started && c.Enabled && c.GameObject.ActiveInHierarchy)
+                c.FixedUpdate();
+        }
+    }
+
+    internal void RunUpdate()
+    {
+        RunStarts();
+        var items = _update.Items;
+        for (var i = 0; i < items.Count; i++)
+        {
+            var c = items[i];
+            if (c.State == LifecycleState.Started && c.Enabled && c.GameObject.ActiveInHierarchy)
+                c.Update();
+        }
+    }
+
+    /// <summary>Tells every active component that the app went to the background (true) or returned (false).</summary>
+    public void SendApplicationPause(bool pauseStatus)
+    {
+        Flush();
+        foreach (var c in _pause.Items.ToArray())
+        {
+            if (c.State >= LifecycleState.Awoken && c.State != LifecycleState.Destroyed && c.IsActiveAndEnabled)
+                c.OnApplicationPause(pauseStatus);
+        }
+
+        Flush();
+    }
+
+    /// <summary>Ends the step: removes destroyed objects and merges components created during it.</summary>
+    internal void Flush()
+    {
+        while (_pendingDestroy.Count > 0)
+        {
+            _destroyBatch.AddRange(_pendingDestroy);
+            _pendingDestroy.Clear();
+            foreach (var go in _destroyBatch)
+                DestroyNow(go);
+            _destroyBatch.Clear();
+        }
+
+        _fixed.Flush();
+        _update.Flush();
+        _pause.Flush();
+    }
+
+    /// <summary>Removes every object, running their destroy hooks (the scene is being left).</summary>
+    internal void Unload()
+    {
+        foreach (var root in _roots.ToArray())
+            Destroy(root);
+        Flush();
+        Coroutines.Clear();
+    }
+
+    // ---- bookkeeping called by objects and components ----
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.Hooks.FixedUpdate)
+            _fixed.Add(c);
+        if (c.Hooks.Update)
+            _update.Add(c);
+        if (c.Hooks.ApplicationPause)
+            _pause.Add(c);
+        if (c is BoxCollider2D box)
+            Contacts.Register(box);
+        if (_buildDepth > 0)
+            _pendingAwake.Add(c);
+        else if (c.GameObject.ActiveInHierarchy)
+            AwakeNow(c);
+    }
+
+    internal void OnComponentEnabledChanged(Component c)
+    {
+        if (c.State is LifecycleState.Created or LifecycleState.Destroyed || !c.GameObject.ActiveInHierarchy)
+            return;
+        if (c.Enabled)
+        {
+            c.OnEnable();
+            if (c.State == LifecycleState.Awoken)
+                _pendingStart.Add(c);
+        }
+        else
+        {
+            c.OnDisable();
+        }
+    }
+
+    internal void OnActiveChanged(GameObject go, bool active)
+    {
+        foreach (var c in go.Components)
+        {
+            if (c.State == LifecycleState.Destroyed)
+                continue;
+            if (active)
+            {
+                if (c.State == LifecycleState.Created)
+                {
+                    if (_buildDepth == 0)
+                        AwakeNow(c);
+                    continue;
+                }
+
+                if (c.Enabled)
+                {
+                    c.OnEnable();
+                    if (c.State == LifecycleState.Awoken)
+                        _pendingStart.Add(c);
+                }
+            }
+            else
+            {
+                if (c.State != LifecycleState.Created && c.Enabled)
+                    c.OnDisable();
+                Coroutines.StopAll(c);
+            }
+        }
+    }
+
+    private void AwakePending()
+    {
+        if (_pendingAwake.Count == 0)
+            return;
+        var batch = _pendingAwake.ToArray();
+        _pendingAwake.Clear();
+        SortByOrder(batch);
+        foreach (var c in batch)
+        {
+            if (c.State == LifecycleState.Created && c.GameObject.ActiveInHierarchy)
+                AwakeNow(c);
+        }
+    }
+
+    private void AwakeNow(Component c)
+    {
+        c.State = LifecycleState.Awoken;
+        c.Awake();
+        if (c.State == LifecycleState.Destroyed || !c.IsActiveAndEnabled)
+            return;
+        c.OnEnable();
+        _pendingStart.Add(c);
+    }
+
+    private void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed)
+            return;
+        // Children first, as they were created inside the parent.
+        for (var i = go.Transform.ChildCount - 1; i >= 0; i--)
+            DestroyNow(go.Transform.GetChild(i).GameObject);
+        var wasActive = go.ActiveInHierarchy;
+        foreach (var c in go.Components)
+        {
+            if (c.State == LifecycleState.Destroyed)
+                continue;
+            if (c.State != LifecycleState.Created)
+            {
+                if (wasActive && c.Enabled)
+                    c.OnDisable();
+                c.OnDestroy();
+            }
+
+            Coroutines.StopAll(c);
+            if (c is BoxCollider2D box)
+                Contacts.Unregister(box);
+            c.State = LifecycleState.Destroyed;
+            if (c.Hooks.FixedUpdate)
+                _fixed.MarkRemoved();
+            if (c.Hooks.Update)
+                _update.MarkRemoved();
+            if (c.Hooks.ApplicationPause)
+                _pause.MarkRemoved();
+        }
+
+        Tags.Remove(go, go.Tag);
+        go.IsDestroyed = true;
+        go.Transform.DetachForDestroy();
+        _roots.Remove(go);
+    }
+
+    internal void AddRoot(GameObject go)
+    {
+        if (!_roots.Contains(go))
+            _roots.Add(go);
+    }
+
+    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+
+    private static void SortByOrder(List<Component> list)
+    {
+        // Insertion sort: stable, and batches are small and nearly sorted.
+        for (var i = 1; i < list.Count; i++)
+        {
+            var c = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].Order > c.Order)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = c;
+        }
+    }
+
+    private static void SortByOrder(Component[] list)
+    {
+        for (var i = 1; i < list.Length; i++)
+        {
+            var c = list[i];
+            var j = i - 1;
+            while (j >= 0 && list[j].Order > c.Order)
+            {
+                list[j + 1] = list[j];
+                j--;
+            }
+
+            list[j + 1] = c;
+        }
+    }
+
+    /// <summary>The topmost object with a tap handler whose contact box holds the world point; null when none.</summary>
+    public GameObject? HitTestTap(Vector2 world) => Contacts.HitTest(world);
+}

@@ -1,0 +1,241 @@
+using System.Numerics;
+
+namespace Varid.Engine.Core;
+
+/// <summary>
+/// Position, rotation about z (degrees, counter-clockwise) and scale of an object, relative to its parent.
+/// World values are cached and recomputed lazily when the object or one of its parents moved.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = [];
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+    private bool _dirty = true;
+    private Matrix3x2 _world = Matrix3x2.Identity;
+    private float _worldZ;
+    private float _worldRotation;
+
+    internal Transform(GameObject gameObject) => GameObject = gameObject;
+
+    public GameObject GameObject { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    public int ChildCount => _children.Count;
+
+    public Transform GetChild(int index) => _children[index];
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            MarkDirty();
+        }
+    }
+
+    /// <summary>Rotation about the axis facing the viewer, in degrees.</summary>
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            MarkDirty();
+        }
+    }
+
+    public Vector3 Position
+    {
+        get
+        {
+            Refresh();
+            return new Vector3(_world.M31, _world.M32, _worldZ);
+        }
+        set
+        {
+            if (Parent is null)
+            {
+                LocalPosition = value;
+                return;
+            }
+
+            Parent.Refresh();
+            Matrix3x2.Invert(Parent._world, out var inverse);
+            var local = Vector2.Transform(new Vector2(value.X, value.Y), inverse);
+            LocalPosition = new Vector3(local.X, local.Y, value.Z - Parent._worldZ);
+        }
+    }
+
+    /// <summary>World rotation in degrees (sum of the chain's rotations).</summary>
+    public float Rotation
+    {
+        get
+        {
+            Refresh();
+            return _worldRotation;
+        }
+        set => LocalRotation = Parent is null ? value : value - Parent.Rotation;
+    }
+
+    /// <summary>World scale, assuming no parent is rotated against a non-uniform scale.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var p = Parent; p is not null; p = p.Parent)
+                s *= p._localScale;
+            return s;
+        }
+    }
+
+    /// <summary>The world matrix (2D part): local to world.</summary>
+    public Matrix3x2 WorldMatrix
+    {
+        get
+        {
+            Refresh();
+            return _world;
+        }
+    }
+
+    public void Translate(Vector3 delta, Space space = Space.Self)
+    {
+        if (space == Space.World)
+        {
+            Position += delta;
+            return;
+        }
+
+        var r = _localRotation * (MathF.PI / 180f);
+        var (sin, cos) = MathF.SinCos(r);
+        var d = new Vector3(delta.X * cos - delta.Y * sin, delta.X * sin + delta.Y * cos, delta.Z);
+        LocalPosition = _localPosition + d;
+    }
+
+    /// <summary>Turns the object by <paramref name="degrees"/> about its own z axis.</summary>
+    public void Rotate(float degrees) => LocalRotation = _localRotation + degrees;
+
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent)
+            return;
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (p == this)
+                throw new InvalidOperationException($"'{GameObject.Name}' cannot become a child of its own descendant");
+        }
+
+        var world = worldPositionStays ? Position : default;
+        var worldRotation = worldPositionStays ? Rotation : 0f;
+        var scene = GameObject.Scene;
+        if (Parent is null)
+            scene.RemoveRoot(GameObject);
+        else
+            Parent._children.Remove(this);
+        Parent = parent;
+        if (parent is null)
+            scene.AddRoot(GameObject);
+        else
+            parent._children.Add(this);
+        if (worldPositionStays)
+        {
+            Position = world;
+            Rotation = worldRotation;
+        }
+
+        MarkDirty();
+        GameObject.OnParentChanged();
+    }
+
+    /// <summary>Finds a descendant by a name path such as "Panel/TextStart", active or not.</summary>
+    public Transform? Find(string path)
+    {
+        ArgumentNullException.ThrowIfNull(path);
+        var current = this;
+        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Transform? next = null;
+            foreach (var child in current._children)
+            {
+                if (child.GameObject.Name == part)
+                {
+                    next = child;
+                    break;
+                }
+            }
+
+            if (next is null)
+                return null;
+            current = next;
+        }
+
+        return current;
+    }
+
+    /// <summary>Index among the parent's children; draw order of interface elements follows it.</summary>
+    public int SiblingIndex => Parent?._children.IndexOf(this) ?? -1;
+
+    public void SetAsLastSibling()
+    {
+        if (Parent is null)
+            return;
+        Parent._children.Remove(this);
+        Parent._children.Add(this);
+    }
+
+    internal void DetachForDestroy()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    private void MarkDirty()
+    {
+        if (_dirty)
+            return;
+        _dirty = true;
+        foreach (var child in _children)
+            child.MarkDirty();
+    }
+
+    private void Refresh()
+    {
+        if (!_dirty)
+            return;
+        var local = Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
+            * Matrix3x2.CreateRotation(_localRotation * (MathF.PI / 180f))
+            * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+        if (Parent is null)
+        {
+            _world = local;
+            _worldZ = _localPosition.Z;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            Parent.Refresh();
+            _world = local * Parent._world;
+            _worldZ = Parent._worldZ + _localPosition.Z;
+            _worldRotation = Parent._worldRotation + _localRotation;
+        }
+
+        _dirty = false;
+    }
+}

@@ -1,0 +1,112 @@
+using System.Collections.Concurrent;
+using System.Text.Json;
+using Varid.Engine.Rendering;
+using Varid.Engine.Services;
+
+namespace Varid.Engine.Resources;
+
+/// <summary>
+/// Resources by path: data tables ("Datas/Enemy" → Datas/Enemy.json), object templates registered
+/// by the game, sprites ("Sprites/Hero/tofu" → Sprites/Hero/tofu.svg) and sounds (Sounds/...).
+/// Paths use "/" and no extension.
+/// </summary>
+public sealed class ResourceRegistry
+{
+    private static readonly JsonSerializerOptions TableJson = new()
+    {
+        IncludeFields = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        NumberHandling = System.Text.Json.Serialization.JsonNumberHandling.AllowReadingFromString,
+    };
+
+    private readonly Dictionary<string, Prefab> _prefabs = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, object?> _tables = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
+
+    public ResourceRegistry(string root, IDebugLog? log = null)
+    {
+        Root = Path.GetFullPath(root);
+        Log = log ?? NullLog.Instance;
+    }
+
+    /// <summary>The folder that holds Datas/, Sprites/, Sounds/ and the rest.</summary>
+    public string Root { get; }
+
+    public IDebugLog Log { get; set; }
+
+    public IReadOnlyDictionary<string, Prefab> Prefabs => _prefabs;
+
+    /// <summary>The resources folder shipped next to the program.</summary>
+    public static string DefaultRoot => Path.Combine(AppContext.BaseDirectory, "Resources");
+
+    public string FullPath(string relativeWithExtension) => Path.Combine(Root, relativeWithExtension.Replace('/', Path.DirectorySeparatorChar));
+
+    public bool FileExists(string relativeWithExtension) => File.Exists(FullPath(relativeWithExtension));
+
+    // ---- templates ----
+
+    public void RegisterPrefab(string path, Func<Core.Scene, Core.GameObject> create) => _prefabs[path] = new Prefab(path, create);
+
+    /// <summary>The template at the path, or null when there is none.</summary>
+    public Prefab? LoadPrefab(string path) => _prefabs.GetValueOrDefault(path);
+
+    // ---- tables ----
+
+    /// <summary>Loads a JSON table; null (and one log line) when the resource is missing or unreadable.</summary>
+    public T? LoadTable<T>(string path)
+        where T : class
+    {
+        var value = _tables.GetOrAdd(path, p => ReadTable<T>(p));
+        return value as T;
+    }
+
+    /// <summary>Puts a table in place of the file (tests use small fixture tables).</summary>
+    public void SetTable(string path, object? table) => _tables[path] = table;
+
+    private T? ReadTable<T>(string path)
+        where T : class
+    {
+        var file = FullPath(path + ".json");
+        if (!File.Exists(file))
+        {
+            Log.Log($"table resource missing: {path}");
+            return null;
+        }
+
+        try
+        {
+            using var stream = File.OpenRead(file);
+            return JsonSerializer.Deserialize<T>(stream, TableJson);
+        }
+        catch (JsonException e)
+        {
+            Log.Log($"table resource unreadable: {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    // ---- sprites ----
+
+    /// <summary>The sprite at the path with its size read from the SVG; null when there is no such file.</summary>
+    public Sprite? GetSprite(string path) => _sprites.GetOrAdd(path, p =>
+    {
+        var file = FullPath(p + ".svg");
+        if (!File.Exists(file))
+            return null;
+        var size = SvgSize.Read(file);
+        return size is { } s ? new Sprite(p, s.Width / Sprite.PixelsPerUnit, s.Height / Sprite.PixelsPerUnit) : null;
+    });
+
+    /// <summary>Every sprite path under a folder ("Sprites/Enemy"), sorted.</summary>
+    public IReadOnlyList<string> ListSprites(string folder)
+    {
+        var dir = FullPath(folder);
+        if (!Directory.Exists(dir))
+            return [];
+        return Directory.EnumerateFiles(dir, "*.svg", SearchOption.AllDirectories)
+            .Select(f => Path.GetRelativePath(Root, f).Replace(Path.DirectorySeparatorChar, '/')[..^4])
+            .Order(StringComparer.Ordinal)
+            .ToList();
+    }
+}

@@ -1,0 +1,8 @@
+namespace Varid.Engine.Services;
+
+public enum SystemLanguage
+{
+    Japanese,
+    English,
+    Other,
+}
