@@ -1,0 +1,8 @@
+namespace Varid.Engine.Audio;
+
+/// <summary>Turns sound resources ("se_start" under Sounds/) into PCM that a host can play.</summary>
+public interface ISoundLibrary
+{
+    /// <summary>The sound, or null when there is no such resource.</summary>
+    PcmSound? Load(string resourceName);
+}

@@ -1,0 +1,14 @@
+using Varid.Engine.Core;
+using Varid.Game.Scenes.Builders;
+
+namespace Varid.Game;
+
+/// <summary>Puts the game into a runtime: its scenes and object templates.</summary>
+public static class VaridGame
+{
+    public static void Install(GameRuntime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.Register(TitleScene.Name, TitleScene.Build);
+    }
+}
