@@ -23,6 +23,11 @@ public static class LayoutRebuilder
         var groups = new List<VerticalLayoutGroup>();
         foreach (var go in marked)
         {
+            // Grids hold leaf cells, so they go before the lists that may contain them.
+            var grids = new List<GridLayoutGroup>();
+            go.GetComponentsInChildren(grids, includeInactive: true);
+            foreach (var grid in grids)
+                grid.Rebuild();
             groups.Clear();
             go.GetComponentsInChildren(groups, includeInactive: true);
             groups.Sort((a, b) => Depth(b.GameObject).CompareTo(Depth(a.GameObject)));

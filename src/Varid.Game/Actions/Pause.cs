@@ -1,0 +1,53 @@
+using Varid.Engine.Core;
+using Varid.Engine.Rendering;
+using Varid.Game.Field;
+using Varid.Game.Game;
+
+namespace Varid.Game.Actions;
+
+/// <summary>A tap on the field stops the hero where it is; the next tap lets it go on in the same mode.</summary>
+public sealed class Pause : Component, ITapHandler
+{
+    public MainMgr? mainMgr;
+    public Player? player;
+    public AreaField? areaField;
+    public SpriteRenderer? spriteRenderer;
+    public bool isActive;
+    public string player_mode_org = string.Empty;
+
+    protected override void Start()
+    {
+        mainMgr = FindObjectOfType<MainMgr>();
+        player = FindObjectOfType<Player>();
+        areaField = FindObjectOfType<AreaField>();
+        spriteRenderer = GetComponent<SpriteRenderer>();
+        if (spriteRenderer is not null)
+            spriteRenderer.Enabled = false;
+        isActive = false;
+    }
+
+    public bool IsUse() => player is not null && player.mode is "walk" or "knockback";
+
+    public void OnTap()
+    {
+        if (player is null)
+            return;
+        if (!isActive)
+        {
+            if (!IsUse())
+                return;
+            player_mode_org = player.mode;
+            player.mode = "wait";
+            if (spriteRenderer is not null)
+                spriteRenderer.Enabled = true;
+            isActive = true;
+            Runtime.Sound.PlayEffect("se_pause", 14);
+            return;
+        }
+
+        player.mode = player_mode_org;
+        if (spriteRenderer is not null)
+            spriteRenderer.Enabled = false;
+        isActive = false;
+    }
+}

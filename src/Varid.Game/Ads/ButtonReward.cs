@@ -1,0 +1,14 @@
+using Varid.Engine.Core;
+using Varid.Engine.UI;
+using Varid.Game.Game;
+
+namespace Varid.Game.Ads;
+
+public sealed class ButtonReward : Component, IPointerClickHandler
+{
+    private MainMgr? _mainMgr;
+
+    protected override void Awake() => _mainMgr = FindObjectOfType<MainMgr>();
+
+    public void OnPointerClick() => _mainMgr?.RewardExec();
+}

@@ -1,0 +1,58 @@
+using Varid.Engine.Core;
+using Varid.Engine.UI;
+using Varid.Game.Game;
+
+namespace Varid.Game.Cloud;
+
+/// <summary>The cloud load box: the player types a key and the game is replaced by the text stored under it.</summary>
+public sealed class BoxOtherLoad : Component
+{
+    public MainMgr? mainMgr;
+    public HttpRequestManager? httpRequestManager;
+    public InputField? inputKey;
+    public Text? textKey;
+    public Text? textMessage;
+    public bool isInputKey;
+
+    protected override void Awake()
+    {
+        mainMgr = FindObjectOfType<MainMgr>();
+        httpRequestManager = FindObjectOfType<HttpRequestManager>();
+    }
+
+    public void Init()
+    {
+        mainMgr ??= FindObjectOfType<MainMgr>();
+        isInputKey = false;
+        if (textMessage is not null && mainMgr is not null)
+        {
+            textMessage.Value = mainMgr.IsJapanese
+                ? "keyを確認して LOADボタンをクリックしてください。 ※現在進行中のデータに上書きされますのでご注意ください。"
+                : "Check the key and click the LOAD button. *Please note that the data currently in progress will be overwritten.";
+        }
+    }
+
+    protected override void FixedUpdate()
+    {
+        if (isInputKey || inputKey is null || mainMgr is null)
+            return;
+        inputKey.Value = mainMgr.apiKey;
+        isInputKey = true;
+    }
+
+    public void LoadFinish(string v)
+    {
+        if (mainMgr is null)
+            return;
+        if (v.Length == 0)
+        {
+            if (textMessage is not null)
+                textMessage.Value = "load failed.";
+            return;
+        }
+
+        mainMgr.SetApiKey(textKey?.Value ?? string.Empty);
+        mainMgr.LoadInit(v);
+        mainMgr.BoxMainOpen();
+    }
+}

@@ -1,0 +1,9 @@
+using Varid.Engine.Services;
+using Varid.Game.Game;
+
+namespace Varid.Game.Cloud;
+
+public sealed class ButtonOtherGame : LinkButton
+{
+    protected override string Address(RuntimePlatform platform) => platform == RuntimePlatform.IOS ? Tool.author_url_ios : Tool.author_url_android;
+}

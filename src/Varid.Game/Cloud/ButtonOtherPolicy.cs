@@ -1,0 +1,9 @@
+using Varid.Engine.Services;
+using Varid.Game.Game;
+
+namespace Varid.Game.Cloud;
+
+public sealed class ButtonOtherPolicy : LinkButton
+{
+    protected override string Address(RuntimePlatform platform) => Tool.policy_url;
+}

@@ -1,0 +1,9 @@
+using Varid.Engine.Services;
+using Varid.Game.Game;
+
+namespace Varid.Game.Cloud;
+
+public sealed class ButtonOtherReview : LinkButton
+{
+    protected override string Address(RuntimePlatform platform) => platform == RuntimePlatform.IOS ? Tool.review_url_ios : Tool.review_url_android;
+}

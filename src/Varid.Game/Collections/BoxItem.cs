@@ -1,0 +1,19 @@
+using Varid.Engine.Core;
+using Varid.Game.Game;
+
+namespace Varid.Game.Collections;
+
+/// <summary>The item collection: entries show once an item is held.</summary>
+public sealed class BoxItem : Component
+{
+    public MainMgr? mainMgr;
+    public ButtonItemContent?[] buttonItemContent = [];
+
+    protected override void Awake() => mainMgr = FindObjectOfType<MainMgr>();
+
+    public void DispBoxBookContent()
+    {
+        foreach (var entry in buttonItemContent)
+            entry?.CheckDisp();
+    }
+}

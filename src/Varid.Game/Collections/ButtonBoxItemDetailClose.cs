@@ -1,0 +1,18 @@
+using Varid.Engine.Core;
+using Varid.Engine.UI;
+using Varid.Game.Game;
+
+namespace Varid.Game.Collections;
+
+public sealed class ButtonBoxItemDetailClose : Component, IPointerDownHandler
+{
+    public MainMgr? mainMgr;
+
+    protected override void Start() => mainMgr = FindObjectOfType<MainMgr>();
+
+    public void OnPointerDown()
+    {
+        mainMgr?.BoxItemOpen();
+        Runtime.Sound.PlayEffect("se_menu", 2);
+    }
+}

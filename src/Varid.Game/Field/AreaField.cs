@@ -1,0 +1,164 @@
+using System.Numerics;
+using Varid.Engine.Core;
+using Varid.Game.Game;
+using Varid.Game.Game.Tables;
+
+namespace Varid.Game.Field;
+
+/// <summary>
+/// The field: scrolls the background and the walking enemies, draws encounters and item drops, and
+/// restarts a run after a death (behind the black fade) or after a cloud load. Enemies and effects are its children.
+/// </summary>
+public sealed class AreaField : Component
+{
+    public const float SpawnX = 5.36f;
+    public const float BossOffset = 0.32f;
+    public const float WrapMin = -11.28f;
+    public const float WrapMax = -3.6f;
+    public const float WrapStep = 7.68f;
+
+    public MainMgr? mainMgr;
+    public FieldBg? fieldBg;
+    public Player? player;
+    public FieldBlack? fieldBlack;
+    public Vector3 position;
+
+    private readonly List<GameObject> _enemies = [];
+    private Func<Entity_Enemy.Param, bool>? _placeEnemy;
+    private Func<Entity_Item.Param, bool>? _placeItem;
+    private double _spawnDistNow;
+
+    protected override void Awake()
+    {
+        mainMgr = FindObjectOfType<MainMgr>();
+        fieldBg = FindObjectOfType<FieldBg>();
+        player = FindObjectOfType<Player>();
+        _placeEnemy = PlaceEnemy;
+        _placeItem = PlaceItem;
+    }
+
+    /// <summary>Moves the background and every walking enemy <paramref name="mx"/> to the left.</summary>
+    public void Scroll(float mx)
+    {
+        if (fieldBg is not null)
+        {
+            var p = fieldBg.Transform.Position;
+            var x = p.X - mx;
+            if (x > WrapMax)
+                x -= WrapStep;
+            else if (x < WrapMin)
+                x += WrapStep;
+            fieldBg.Transform.Position = new Vector3(x, p.Y, p.Z);
+        }
+
+        _enemies.Clear();
+        Scene.FindGameObjectsWithTag("enemy", _enemies);
+        foreach (var go in _enemies)
+            go.GetComponent<Enemy>()?.Scroll(mx);
+    }
+
+    /// <summary>The encounter draw of a new distance unit: at most one enemy.</summary>
+    public void CheckEnemy(long dist, double dist_now)
+    {
+        var mgr = mainMgr;
+        if (mgr is null)
+            return;
+        var r = TableReaders.Draw(Runtime.Random);
+        _spawnDistNow = dist_now;
+        TableReaders.Encounter(mgr.entityCondition, mgr.entityEnemy, dist, r, _placeEnemy!);
+    }
+
+    private bool PlaceEnemy(Entity_Enemy.Param row)
+    {
+        var path = "Prefabs/Enemy/" + row.enemy_dir + "/" + row.enemy_code;
+        var prefab = Runtime.Resources.LoadPrefab(path);
+        if (prefab is null)
+        {
+            Runtime.Log.Log("エンカウントしたけど prefab none: path=" + path);
+            return false;
+        }
+
+        var u = Runtime.Random.Value;
+        var f = 1 + u * 10 / 100.0;
+        var go = Scene.Instantiate(prefab, Transform);
+        var enemy = go.GetComponent<Enemy>();
+        if (enemy is null)
+        {
+            Scene.Destroy(go);
+            return false;
+        }
+
+        enemy.enemy_id = row.enemy_id;
+        enemy.enemy_dir = row.enemy_dir;
+        enemy.enemy_code = row.enemy_code;
+        enemy.hp_max = enemy.hp = LongMath.TruncToLong(f * row.hp);
+        enemy.str = LongMath.TruncToLong(f * row.str);
+        enemy.def = LongMath.TruncToLong(f * row.def);
+        enemy.luck = LongMath.TruncToLong(f * row.luck);
+        enemy.gold = LongMath.TruncToLong(f * row.gold);
+        enemy.exp = LongMath.TruncToLong(f * row.exp);
+        enemy.force_damage = LongMath.TruncToLong(row.force_damage);
+        var z = go.Transform.LocalPosition.Z;
+        position = new Vector3(SpawnX - (float)_spawnDistNow, Tool.chara_base_y, z);
+        if (row.enemy_code.Contains("Boss", StringComparison.Ordinal))
+            position = new Vector3(position.X + BossOffset, position.Y + BossOffset, z);
+        go.Transform.LocalPosition = position;
+        enemy.InitParams();
+        return true;
+    }
+
+    /// <summary>The drop draw after a victory: at most one item.</summary>
+    public void CheckItemGet(string enemy_code)
+    {
+        var mgr = mainMgr;
+        if (mgr is null)
+            return;
+        var r = TableReaders.Draw(Runtime.Random);
+        TableReaders.Drop(mgr.entityItemcondition, mgr.entityItem, enemy_code, r, mgr.item, _placeItem!);
+    }
+
+    private bool PlaceItem(Entity_Item.Param row)
+    {
+        var path = "Prefabs/Item/" + row.item_code;
+        var prefab = Runtime.Resources.LoadPrefab(path);
+        if (prefab is null)
+        {
+            Runtime.Log.Log("アイテム取得したけど prefab none: path=" + path);
+            return false;
+        }
+
+        var go = Scene.Instantiate(prefab, Transform);
+        var hero = player?.Transform.LocalPosition ?? Vector3.Zero;
+        go.Transform.LocalPosition = new Vector3(hero.X, hero.Y + 0.64f, go.Transform.LocalPosition.Z);
+        go.GetComponent<Item>()?.InitItemget();
+        mainMgr!.item[row.item_id]++;
+        Runtime.Sound.PlayEffect("se_get", 12);
+        player?.SetBaseRatio(true);
+        return true;
+    }
+
+    public void DeadStart() => fieldBlack?.StartFadeIn(0.025f);
+
+    /// <summary>Called by the black overlay when it is opaque: a new run from the start distance.</summary>
+    public void DeadEnd() => Restart(isRealInit: false);
+
+    /// <summary>After a cloud load replaced the state: the run resumes at the loaded position.</summary>
+    public void LoadInit() => Restart(isRealInit: true);
+
+    private void Restart(bool isRealInit)
+    {
+        if (player is not null)
+        {
+            player.SetBaseRatio(true);
+            player.InitParams(isRealInit);
+        }
+
+        mainMgr?.SavePlayerPrefs(true);
+        fieldBg?.InitParams(player?.dist ?? 0);
+        _enemies.Clear();
+        Scene.FindGameObjectsWithTag("enemy", _enemies);
+        foreach (var go in _enemies)
+            Scene.Destroy(go);
+        fieldBlack?.Hide();
+    }
+}

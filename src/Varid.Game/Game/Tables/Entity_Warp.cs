@@ -1,0 +1,25 @@
+namespace Varid.Game.Game.Tables;
+
+/// <summary>Warp points; kept for the table format, nothing in the game reads them.</summary>
+public sealed class Entity_Warp
+{
+    public List<Sheet> sheets = [];
+
+    public sealed class Sheet
+    {
+        public string name = string.Empty;
+        public List<Param> list = [];
+    }
+
+    public sealed class Param
+    {
+        public string name = string.Empty;
+        public int warp_id;
+        public string name_en = string.Empty;
+        public string map_code = string.Empty;
+        public int map_x;
+        public int map_y;
+        public int px;
+        public int py;
+    }
+}

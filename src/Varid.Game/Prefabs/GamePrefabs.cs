@@ -1,0 +1,138 @@
+using System.Numerics;
+using Varid.Engine.Core;
+using Varid.Engine.Physics;
+using Varid.Engine.Rendering;
+using Varid.Engine.Resources;
+using Varid.Engine.UI;
+using Varid.Game.Actions;
+using Varid.Game.Field;
+
+namespace Varid.Game.Prefabs;
+
+/// <summary>
+/// The object templates of the game, registered by resource path. Enemies and items get one template
+/// per picture found under Sprites/Enemy/&lt;dir&gt;/&lt;code&gt; and Sprites/Item/&lt;code&gt;.
+/// </summary>
+public static class GamePrefabs
+{
+    public const int OrderEnemy = 10;
+    public const int OrderHero = 12;
+    public const int OrderBar = 20;
+    public const int OrderItem = 25;
+    public const int OrderEffect = 30;
+
+    /// <summary>The share of a character's picture its contact box covers.</summary>
+    public static readonly Vector2 ContactShare = new(0.75f, 0.9f);
+
+    public static void Register(ResourceRegistry res)
+    {
+        ArgumentNullException.ThrowIfNull(res);
+        res.RegisterPrefab("Prefabs/HpBar", scene => HpBar(scene, res));
+        res.RegisterPrefab("Prefabs/Common/Slash", scene => Animated<Slash>(scene, res, "Slash", "Sprites/Common/slash_", 4, 3));
+        res.RegisterPrefab("Prefabs/Common/SlashB", scene => Animated<Slash>(scene, res, "SlashB", "Sprites/Common/slashb_", 4, 3));
+        res.RegisterPrefab("Prefabs/Common/EffectHeal", scene => Animated<EffectHeal>(scene, res, "EffectHeal", "Sprites/Common/heal_", 6, 4));
+        res.RegisterPrefab("Prefabs/Common/LevelUp", scene =>
+        {
+            var go = Picture(scene, res, "LevelUp", "Sprites/Common/levelup", OrderEffect + 1);
+            go.AddComponent<LevelUp>();
+            return go;
+        });
+        res.RegisterPrefab("Prefabs/Common/MagicAttack", scene =>
+        {
+            var go = Picture(scene, res, "MagicAttack", "Sprites/Common/magic_attack", OrderEffect);
+            var box = go.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(0.5f, 0.4f);
+            go.AddComponent<MagicAttack>();
+            return go;
+        });
+        res.RegisterPrefab("Prefabs/Common/AllClear", scene =>
+        {
+            var go = scene.CreateObject("AllClear");
+            go.AddComponent<RectTransform>().Size = new Vector2(560, 160);
+            var image = go.AddComponent<Image>();
+            image.Sprite = res.GetSprite("Sprites/Common/allclear");
+            image.RaycastTarget = false;
+            go.AddComponent<AllClear>();
+            return go;
+        });
+
+        foreach (var path in res.ListSprites("Sprites/Enemy"))
+        {
+            var key = "Prefabs/Enemy/" + path["Sprites/Enemy/".Length..];
+            var sprite = path;
+            res.RegisterPrefab(key, scene => EnemyTemplate(scene, res, sprite));
+        }
+
+        foreach (var path in res.ListSprites("Sprites/Item"))
+        {
+            var code = path["Sprites/Item/".Length..];
+            var sprite = path;
+            res.RegisterPrefab("Prefabs/Item/" + code, scene =>
+            {
+                var go = Picture(scene, res, code, sprite, OrderItem);
+                go.AddComponent<Item>();
+                return go;
+            });
+        }
+    }
+
+    private static GameObject EnemyTemplate(Scene scene, ResourceRegistry res, string spritePath)
+    {
+        var go = Picture(scene, res, spritePath[(spritePath.LastIndexOf('/') + 1)..], spritePath, OrderEnemy);
+        go.Tag = "enemy";
+        var sprite = go.GetComponent<SpriteRenderer>()!.Sprite;
+        var box = go.AddComponent<BoxCollider2D>();
+        box.Size = sprite is null ? new Vector2(0.48f, 0.58f) : new Vector2(sprite.Width, sprite.Height) * ContactShare;
+        go.AddComponent<Enemy>();
+        return go;
+    }
+
+    private static GameObject HpBar(Scene scene, ResourceRegistry res)
+    {
+        var go = scene.CreateObject("HpBar");
+        var back = scene.CreateObject("HpBarBack", go.Transform);
+        var backSprite = back.AddComponent<SpriteRenderer>();
+        backSprite.Sprite = res.GetSprite("Sprites/Common/hpbar_back");
+        backSprite.SortingOrder = OrderBar;
+        // The bar scales from its left edge: its object sits there and its picture is offset by half a width.
+        var width = backSprite.Sprite?.Width ?? 0.64f;
+        var bar = scene.CreateObject("HpBarBar", go.Transform);
+        bar.Transform.LocalPosition = new Vector3(-width / 2, 0, 0);
+        var fill = scene.CreateObject("Fill", bar.Transform);
+        fill.Transform.LocalPosition = new Vector3(width / 2, 0, 0);
+        var fillSprite = fill.AddComponent<SpriteRenderer>();
+        fillSprite.Sprite = res.GetSprite("Sprites/Common/hpbar_bar");
+        fillSprite.SortingOrder = OrderBar + 1;
+        go.AddComponent<Field.HpBar>();
+        return go;
+    }
+
+    private static GameObject Animated<T>(Scene scene, ResourceRegistry res, string name, string framePrefix, int frames, int stepsPerFrame)
+        where T : Component, new()
+    {
+        var go = scene.CreateObject(name);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.SortingOrder = OrderEffect;
+        var list = new List<Sprite>();
+        for (var i = 0; i < frames; i++)
+        {
+            if (res.GetSprite(framePrefix + i) is { } s)
+                list.Add(s);
+        }
+
+        var animator = go.AddComponent<Animator>();
+        // Without pictures the effect still runs its course and ends, so nothing waits on it forever.
+        animator.Animation = new SpriteAnimation(list.Count > 0 ? list : [new Sprite(framePrefix + "0", 0.96f, 0.96f)], stepsPerFrame * frames / Math.Max(1, list.Count > 0 ? list.Count : 1), loop: false);
+        go.AddComponent<T>();
+        return go;
+    }
+
+    private static GameObject Picture(Scene scene, ResourceRegistry res, string name, string spritePath, int order)
+    {
+        var go = scene.CreateObject(name);
+        var sprite = go.AddComponent<SpriteRenderer>();
+        sprite.Sprite = res.GetSprite(spritePath);
+        sprite.SortingOrder = order;
+        return go;
+    }
+}
