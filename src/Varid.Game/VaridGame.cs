@@ -9,6 +9,8 @@ public static class VaridGame
     public static void Install(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        Prefabs.GamePrefabs.Register(runtime.Resources);
         runtime.Scenes.Register(TitleScene.Name, TitleScene.Build);
+        runtime.Scenes.Register(MainScene.Name, MainScene.Build);
     }
 }

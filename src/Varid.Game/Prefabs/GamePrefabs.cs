@@ -58,22 +58,33 @@ public static class GamePrefabs
 
         foreach (var path in res.ListSprites("Sprites/Enemy"))
         {
-            var key = "Prefabs/Enemy/" + path["Sprites/Enemy/".Length..];
-            var sprite = path;
-            res.RegisterPrefab(key, scene => EnemyTemplate(scene, res, sprite));
+            var rest = path["Sprites/Enemy/".Length..];
+            var slash = rest.IndexOf('/', StringComparison.Ordinal);
+            if (slash > 0)
+                RegisterEnemy(res, rest[..slash], rest[(slash + 1)..], path);
         }
 
         foreach (var path in res.ListSprites("Sprites/Item"))
+            RegisterItem(res, path["Sprites/Item/".Length..], path);
+    }
+
+    /// <summary>The template "Prefabs/Enemy/dir/code": a tagged enemy with a contact box fitted to its picture.</summary>
+    public static void RegisterEnemy(ResourceRegistry res, string dir, string code, string spritePath)
+    {
+        ArgumentNullException.ThrowIfNull(res);
+        res.RegisterPrefab("Prefabs/Enemy/" + dir + "/" + code, scene => EnemyTemplate(scene, res, spritePath));
+    }
+
+    /// <summary>The template "Prefabs/Item/code": the item's picture with its rising effect.</summary>
+    public static void RegisterItem(ResourceRegistry res, string code, string spritePath)
+    {
+        ArgumentNullException.ThrowIfNull(res);
+        res.RegisterPrefab("Prefabs/Item/" + code, scene =>
         {
-            var code = path["Sprites/Item/".Length..];
-            var sprite = path;
-            res.RegisterPrefab("Prefabs/Item/" + code, scene =>
-            {
-                var go = Picture(scene, res, code, sprite, OrderItem);
-                go.AddComponent<Item>();
-                return go;
-            });
-        }
+            var go = Picture(scene, res, code, spritePath, OrderItem);
+            go.AddComponent<Item>();
+            return go;
+        });
     }
 
     private static GameObject EnemyTemplate(Scene scene, ResourceRegistry res, string spritePath)
