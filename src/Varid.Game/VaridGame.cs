@@ -10,7 +10,10 @@ public static class VaridGame
     {
         ArgumentNullException.ThrowIfNull(runtime);
         Prefabs.GamePrefabs.Register(runtime.Resources);
+        Prefabs.StoryPrefabs.Register(runtime.Resources);
+        EndingScene.RegisterPictures(runtime.Resources);
         runtime.Scenes.Register(TitleScene.Name, TitleScene.Build);
         runtime.Scenes.Register(MainScene.Name, MainScene.Build);
+        runtime.Scenes.Register(EndingScene.Name, EndingScene.Build);
     }
 }

@@ -14,6 +14,9 @@ public sealed class SpriteRenderer : Component
     /// <summary>Higher draws later (on top). Equal orders draw far (higher z) before near.</summary>
     public int SortingOrder { get; set; }
 
+    /// <summary>Where the picture's centre sits from the object's origin, in the object's own space.</summary>
+    public System.Numerics.Vector2 Offset { get; set; }
+
     /// <summary>Draw size in world units; the sprite's own size when null.</summary>
     public System.Numerics.Vector2? DrawSize { get; set; }
 }

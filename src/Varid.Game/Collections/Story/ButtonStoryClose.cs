@@ -1,0 +1,14 @@
+using Varid.Engine.Core;
+using Varid.Engine.UI;
+using Varid.Game.Game;
+
+namespace Varid.Game.Collections.Story;
+
+public sealed class ButtonStoryClose : Component, IPointerClickHandler
+{
+    public MainMgr? mainMgr;
+
+    protected override void Start() => mainMgr = FindObjectOfType<MainMgr>();
+
+    public void OnPointerClick() => (mainMgr ?? FindObjectOfType<MainMgr>())?.StoryClose();
+}

@@ -1,0 +1,140 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using Varid.Engine.Core;
+using Varid.Engine.Physics;
+using Varid.Engine.Rendering;
+using Varid.Engine.Resources;
+using Varid.Engine.UI;
+using Varid.Game.Collections.Story;
+using Varid.Game.Game;
+
+namespace Varid.Game.Prefabs;
+
+/// <summary>Story templates "Prefabs/Story/&lt;Name&gt;" built from the layouts in Resources/Stories/&lt;Name&gt;.json.</summary>
+public static class StoryPrefabs
+{
+    /// <summary>Where the stage's ground line sits in the world.</summary>
+    public const float StageY = -1.2f;
+
+    public static void Register(ResourceRegistry res)
+    {
+        ArgumentNullException.ThrowIfNull(res);
+        var dir = res.FullPath("Stories");
+        if (!Directory.Exists(dir))
+            return;
+        foreach (var file in Directory.EnumerateFiles(dir, "*.json").Order(StringComparer.Ordinal))
+        {
+            var name = Path.GetFileNameWithoutExtension(file);
+            res.RegisterPrefab("Prefabs/Story/" + name, scene => Build(scene, res, name));
+        }
+    }
+
+    private static GameObject Build(Scene scene, ResourceRegistry res, string name)
+    {
+        var layout = res.LoadTable<StoryLayout>("Stories/" + name) ?? new StoryLayout();
+        var root = scene.CreateObject(name);
+        var stage = scene.CreateObject("Stage", root.Transform);
+        stage.Transform.LocalPosition = new Vector3(0, StageY, 0);
+
+        var backdrop = scene.CreateObject("Backdrop", stage.Transform);
+        backdrop.Transform.LocalPosition = new Vector3(0, 1.0f, 5);
+        var bg = backdrop.AddComponent<SpriteRenderer>();
+        bg.Sprite = res.GetSprite(layout.backdrop);
+        bg.SortingOrder = -5;
+        if (bg.Sprite is not null)
+            bg.DrawSize = new Vector2(bg.Sprite.Width, bg.Sprite.Height) * (7.2f / Math.Max(7.2f, bg.Sprite.Width));
+
+        foreach (var actor in layout.actors)
+            BuildActor(scene, res, stage.Transform, actor);
+
+        var canvas = scene.CreateObject("StoryCanvas", root.Transform);
+        canvas.AddComponent<Canvas>().SortOrder = 10;
+        var ja = Lang.IsJapanese(scene.Runtime);
+        var title = scene.CreateObject("Title", canvas.Transform);
+        title.Transform.LocalPosition = new Vector3(-40, 560, 0);
+        title.AddComponent<RectTransform>().Size = new Vector2(560, 60);
+        var text = title.AddComponent<Text>();
+        text.Value = ja ? layout.title : layout.title_en;
+        text.FontSize = 36;
+        text.Color = Color.White;
+        text.Outline = Color.FromHex("#3b2a20");
+        text.RaycastTarget = false;
+        var close = scene.CreateObject("ButtonStoryClose", canvas.Transform);
+        close.Transform.LocalPosition = new Vector3(300, 560, 0);
+        close.AddComponent<RectTransform>().Size = new Vector2(80, 80);
+        var image = close.AddComponent<Image>();
+        image.Sprite = res.GetSprite("Sprites/UI/btn_close");
+        if (image.Sprite is null)
+        {
+            image.Color = Color.FromHex("#e8503a");
+            image.CornerRadius = 40;
+        }
+
+        close.AddComponent<Button>().TargetGraphic = image;
+        close.AddComponent<ButtonStoryClose>();
+        return root;
+    }
+
+    private static void BuildActor(Scene scene, ResourceRegistry res, Transform stage, StoryLayout.Actor a)
+    {
+        var parent = stage;
+        if (a.lane_y != 0)
+        {
+            var lane = scene.CreateObject(a.name + "Lane", stage);
+            lane.Transform.LocalPosition = new Vector3(0, a.lane_y, 0);
+            parent = lane.Transform;
+        }
+
+        var go = scene.CreateObject(a.name, parent);
+        go.Transform.LocalPosition = new Vector3(a.x, a.y, 0);
+        if (a.tag.Length > 0)
+            go.Tag = a.tag;
+        var sprite = res.GetSprite(a.sprite);
+        var height = (sprite?.Height ?? 0.64f) * a.scale;
+        var width = (sprite?.Width ?? 0.64f) * a.scale;
+        var pivot = a.pivot_y ?? height / 2;
+        var renderer = go.AddComponent<SpriteRenderer>();
+        renderer.Sprite = sprite;
+        renderer.FlipX = a.flip;
+        renderer.SortingOrder = a.order;
+        renderer.DrawSize = new Vector2(width, height);
+        renderer.Offset = new Vector2(0, pivot);
+        if (a.frames.Count > 0)
+        {
+            var frames = a.frames.Select(res.GetSprite).OfType<Sprite>().ToList();
+            if (frames.Count > 0)
+                go.AddComponent<Animator>().Animation = new SpriteAnimation(frames, a.steps_per_frame, loop: true);
+        }
+
+        if (a.box)
+        {
+            var box = go.AddComponent<BoxCollider2D>();
+            box.Size = new Vector2(width, height) * 0.8f;
+            box.Offset = new Vector2(0, pivot);
+        }
+
+        if (a.behaviour.Length == 0)
+            return;
+        var type = BehaviourType(a.behaviour);
+        if (type is null)
+        {
+            scene.Runtime.Log.Log($"story actor behaviour '{a.behaviour}' does not exist");
+            return;
+        }
+
+        var component = (Component)Activator.CreateInstance(type)!;
+        foreach (var (field, value) in a.fields)
+        {
+            var f = type.GetField(field, BindingFlags.Public | BindingFlags.Instance);
+            if (f is not null)
+                f.SetValue(component, value.Deserialize(f.FieldType));
+        }
+
+        go.AddComponent(component);
+    }
+
+    /// <summary>A component type of the game by its class name (story actors and the motion behaviours).</summary>
+    private static Type? BehaviourType(string name) =>
+        typeof(StoryBananaTofu).Assembly.GetTypes().FirstOrDefault(t => t.Name == name && typeof(Component).IsAssignableFrom(t) && !t.IsAbstract);
+}
