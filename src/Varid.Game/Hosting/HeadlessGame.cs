@@ -23,16 +23,24 @@ public sealed class HeadlessGame
 
     public GameServices Services => Host.Services;
 
-    public MainMgr Mgr => Host.Find<MainMgr>();
+    // Found once when the scene loads: a story or the ending hides them, and searches see active objects only.
+    private MainMgr? _mgr;
+    private Player? _player;
+    private AreaField? _field;
 
-    public Player Player => Host.Find<Player>();
+    public MainMgr Mgr => _mgr ?? throw new InvalidOperationException("the main scene is not loaded");
 
-    public AreaField Field => Host.Find<AreaField>();
+    public Player Player => _player ?? throw new InvalidOperationException("the main scene is not loaded");
+
+    public AreaField Field => _field ?? throw new InvalidOperationException("the main scene is not loaded");
 
     /// <summary>Loads "Main" and runs its start steps.</summary>
     public HeadlessGame StartMain()
     {
         Host.Load(Scenes.Builders.MainScene.Name);
+        _mgr = Host.Find<MainMgr>();
+        _player = Host.Find<Player>();
+        _field = Host.Find<AreaField>();
         Host.Start();
         return this;
     }
