@@ -78,10 +78,15 @@ public sealed class CoroutineScheduler
     private bool IsWaiting(Coroutine co) => co.Waiting switch
     {
         null => false,
-        WaitForSeconds => _scene.Runtime.Time.Time < co.WaitUntil,
+        // A microsecond of slack absorbs the rounding of summed frame times (5 x 0.02 s is a hair under 0.1 s).
+        WaitForSeconds => _scene.Runtime.Time.Time < co.WaitUntil - 1e-6,
         Coroutine other => !other.IsFinished,
         _ => false,
     };
+
+    /// <summary>The decimal value a float wait was written as (0.1f is 0.1, not 0.100000001).</summary>
+    private static double Seconds(float seconds) =>
+        float.IsFinite(seconds) && Math.Abs(seconds) < 1e9f ? (double)(decimal)seconds : seconds;
 
     private void Advance(Coroutine co)
     {
@@ -103,7 +108,7 @@ public sealed class CoroutineScheduler
                     continue;
                 case WaitForSeconds wait:
                     co.Waiting = wait;
-                    co.WaitUntil = _scene.Runtime.Time.Time + wait.Seconds;
+                    co.WaitUntil = _scene.Runtime.Time.Time + Seconds(wait.Seconds);
                     return;
                 case Coroutine other:
                     co.Waiting = other.IsFinished ? null : other;

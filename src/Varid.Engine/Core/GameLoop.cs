@@ -16,13 +16,47 @@ public sealed class GameLoop
     private readonly GameRuntime _runtime;
     private long _accumulator;
 
+    // The part of a tick that frames given in seconds left over, so that 60 frames of 1/60 s are
+    // exactly one second of steps however long the game runs.
+    private double _tickFraction;
+
     internal GameLoop(GameRuntime runtime) => _runtime = runtime;
 
     /// <summary>Runs one frame of the given real duration: zero or more fixed steps, then the frame step.</summary>
     public void Frame(double seconds)
     {
-        var capped = Math.Clamp(seconds, 0, MaxFrameSeconds);
-        var ticks = (long)Math.Round(capped * TimeSpan.TicksPerSecond);
+        // NaN (a broken clock) counts as no time rather than poisoning the accumulator.
+        var capped = double.IsNaN(seconds) ? 0 : Math.Clamp(seconds, 0, MaxFrameSeconds);
+        var exact = capped * TimeSpan.TicksPerSecond + _tickFraction;
+        // Within a nanosecond of a whole tick counts as that tick: 1/60 + 1/60 + 1/60 is 500,000 ticks,
+        // and a frame of 0.02f (a float) is one step, not a hair less.
+        var whole = Math.Round(exact);
+        long ticks;
+        if (Math.Abs(exact - whole) < 0.01)
+        {
+            ticks = (long)whole;
+            _tickFraction = 0;
+        }
+        else
+        {
+            ticks = (long)Math.Floor(exact);
+            _tickFraction = exact - ticks;
+        }
+
+        Run(ticks, capped);
+    }
+
+    /// <summary>Runs one frame of a duration in whole ticks, as window hosts measure it.</summary>
+    public void Frame(TimeSpan elapsed)
+    {
+        var ticks = Math.Clamp(elapsed.Ticks, 0, MaxFrameTicks);
+        Run(ticks, ticks / (double)TimeSpan.TicksPerSecond);
+    }
+
+    private const long MaxFrameTicks = (long)(MaxFrameSeconds * TimeSpan.TicksPerSecond);
+
+    private void Run(long ticks, double seconds)
+    {
         _accumulator += ticks;
         while (_accumulator >= FixedStepTicks)
         {
@@ -33,8 +67,8 @@ public sealed class GameLoop
         }
 
         var time = _runtime.Time;
-        time.DeltaTime = (float)capped;
-        time.Time += capped;
+        time.DeltaTime = (float)seconds;
+        time.Time += seconds;
         time.FrameCount++;
         var scene = _runtime.Scenes.Active;
         if (scene is not null)

@@ -143,10 +143,25 @@ public sealed class GameObject
         var now = _activeSelf && (parent is null || parent._activeInHierarchy);
         if (now == _activeInHierarchy)
             return;
+        // Flags of the whole subtree change first, so hooks see a consistent hierarchy
+        // (a parent's creation step finds its active children).
+        var changed = Scene.RentObjectList();
+        MarkActiveInHierarchy(now, changed);
+        Scene.OnActiveChanged(changed, now);
+        Scene.ReturnObjectList(changed);
+    }
+
+    private void MarkActiveInHierarchy(bool now, List<GameObject> changed)
+    {
         _activeInHierarchy = now;
-        Scene.OnActiveChanged(this, now);
+        changed.Add(this);
         foreach (var child in Transform.Children)
-            child.GameObject.RefreshActiveInHierarchy();
+        {
+            var go = child.GameObject;
+            var childNow = now && go._activeSelf;
+            if (childNow != go._activeInHierarchy)
+                go.MarkActiveInHierarchy(childNow, changed);
+        }
     }
 
     private void Attach(Component component)

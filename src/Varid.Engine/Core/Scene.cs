@@ -19,6 +19,7 @@ public sealed class Scene
     private readonly OrderedComponentList _fixed = new();
     private readonly OrderedComponentList _update = new();
     private readonly OrderedComponentList _pause = new();
+    private readonly Stack<List<GameObject>> _spareObjectLists = new();
     private int _buildDepth;
     private int _nextId;
 
@@ -218,7 +219,7 @@ public sealed class Scene
     internal void RunFixedUpdate()
     {
         RunStarts();
-        // Components created since the last step (a freshly built scene included) join before the walk starts.
+        // Components added since the last step (scene build, frame step, tasks) take part from this one.
         _fixed.Flush();
         var items = _fixed.Items;
         for (var i = 0; i < items.Count; i++)
@@ -315,35 +316,57 @@ public sealed class Scene
         }
     }
 
-    internal void OnActiveChanged(GameObject go, bool active)
-    {
-        foreach (var c in go.Components)
-        {
-            if (c.State == LifecycleState.Destroyed)
-                continue;
-            if (active)
-            {
-                if (c.State == LifecycleState.Created)
-                {
-                    if (_buildDepth == 0)
-                        AwakeNow(c);
-                    continue;
-                }
+    internal List<GameObject> RentObjectList() => _spareObjectLists.Count > 0 ? _spareObjectLists.Pop() : [];
 
-                if (c.Enabled)
-                {
-                    c.OnEnable();
-                    if (c.State == LifecycleState.Awoken)
-                        _pendingStart.Add(c);
-                }
-            }
-            else
+    internal void ReturnObjectList(List<GameObject> list)
+    {
+        list.Clear();
+        _spareObjectLists.Push(list);
+    }
+
+    /// <summary>Runs the hooks of objects whose active-in-hierarchy flag just changed (parents before children).</summary>
+    internal void OnActiveChanged(List<GameObject> changed, bool active)
+    {
+        foreach (var go in changed)
+        {
+            // A hook earlier in this batch may have flipped the object back; that change ran its own hooks.
+            if (go.ActiveInHierarchy != active || go.IsDestroyed)
+                continue;
+            var components = go.Components;
+            var count = components.Count;
+            for (var i = 0; i < count; i++)
             {
-                if (c.State != LifecycleState.Created && c.Enabled)
-                    c.OnDisable();
-                Coroutines.StopAll(c);
+                var c = components[i];
+                if (c.State == LifecycleState.Destroyed)
+                    continue;
+                if (active)
+                {
+                    if (c.State == LifecycleState.Created)
+                    {
+                        // During a build the component already waits for its creation step.
+                        if (_buildDepth == 0)
+                            _pendingAwake.Add(c);
+                        continue;
+                    }
+
+                    if (c.Enabled)
+                    {
+                        c.OnEnable();
+                        if (c.State == LifecycleState.Awoken)
+                            _pendingStart.Add(c);
+                    }
+                }
+                else
+                {
+                    if (c.State != LifecycleState.Created && c.Enabled)
+                        c.OnDisable();
+                    Coroutines.StopAll(c);
+                }
             }
         }
+
+        if (active && _buildDepth == 0)
+            AwakePending();
     }
 
     private void AwakePending()
@@ -378,8 +401,11 @@ public sealed class Scene
         for (var i = go.Transform.ChildCount - 1; i >= 0; i--)
             DestroyNow(go.Transform.GetChild(i).GameObject);
         var wasActive = go.ActiveInHierarchy;
-        foreach (var c in go.Components)
+        var components = go.Components;
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
         {
+            var c = components[i];
             if (c.State == LifecycleState.Destroyed)
                 continue;
             if (c.State != LifecycleState.Created)

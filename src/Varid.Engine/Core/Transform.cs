@@ -123,10 +123,19 @@ public sealed class Transform
             return;
         }
 
-        var r = _localRotation * (MathF.PI / 180f);
-        var (sin, cos) = MathF.SinCos(r);
-        var d = new Vector3(delta.X * cos - delta.Y * sin, delta.X * sin + delta.Y * cos, delta.Z);
-        LocalPosition = _localPosition + d;
+        // Along the object's own axes, by a world distance: a parent's scale neither stretches nor mirrors the move.
+        var rotation = Parent is null ? _localRotation : Rotation;
+        var d = delta;
+        if (rotation != 0f)
+        {
+            var (sin, cos) = MathF.SinCos(rotation * (MathF.PI / 180f));
+            d = new Vector3(delta.X * cos - delta.Y * sin, delta.X * sin + delta.Y * cos, delta.Z);
+        }
+
+        if (Parent is null)
+            LocalPosition = _localPosition + d;
+        else
+            Position += d;
     }
 
     /// <summary>Turns the object by <paramref name="degrees"/> about its own z axis.</summary>

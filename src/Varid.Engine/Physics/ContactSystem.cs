@@ -14,6 +14,7 @@ public sealed class ContactSystem
     private readonly List<BoxCollider2D> _eligible = [];
     private readonly List<(Vector2 Min, Vector2 Max)> _bounds = [];
     private readonly List<(BoxCollider2D A, BoxCollider2D B)> _enters = [];
+    private readonly List<long> _forget = [];
     private HashSet<long> _previous = [];
     private HashSet<long> _current = [];
     private int _nextId;
@@ -28,7 +29,28 @@ public sealed class ContactSystem
         _colliders.Add(box);
     }
 
-    internal void Unregister(BoxCollider2D box) => _colliders.Remove(box);
+    internal void Unregister(BoxCollider2D box)
+    {
+        _colliders.Remove(box);
+        Forget(box);
+    }
+
+    /// <summary>Drops the box's current overlaps, so it reports them again when it comes back.</summary>
+    internal void Forget(BoxCollider2D box)
+    {
+        if (_previous.Count == 0)
+            return;
+        var id = box.ContactId;
+        foreach (var key in _previous)
+        {
+            if ((int)(key >> 32) == id || (int)key == id)
+                _forget.Add(key);
+        }
+
+        foreach (var key in _forget)
+            _previous.Remove(key);
+        _forget.Clear();
+    }
 
     internal void Step()
     {
@@ -102,9 +124,13 @@ public sealed class ContactSystem
 
     private static void Notify(BoxCollider2D self, BoxCollider2D other)
     {
-        foreach (var component in self.GameObject.Components)
+        var components = self.GameObject.Components;
+        var count = components.Count;
+        for (var i = 0; i < count; i++)
         {
-            if (component.Hooks.Trigger && component.State == LifecycleState.Started && component.Enabled)
+            var component = components[i];
+            // Components made this step (not started yet) hear of it too, so both sides of a pair always do.
+            if (component.Hooks.Trigger && component.State is (LifecycleState.Awoken or LifecycleState.Started) && component.Enabled)
                 component.OnTriggerEnter2D(other);
         }
     }

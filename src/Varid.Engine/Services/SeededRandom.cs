@@ -7,6 +7,7 @@ namespace Varid.Engine.Services;
 public sealed class SeededRandom : IRandom
 {
     private const int ValueSteps = 1 << 24;
+    private readonly Func<uint>? _source;
     private uint _s0, _s1, _s2, _s3;
 
     public SeededRandom(int seed)
@@ -29,6 +30,10 @@ public sealed class SeededRandom : IRandom
             return r ^ (r >> 31);
         }
     }
+
+    /// <summary>Draws raw 32-bit numbers from <paramref name="source"/> instead of the generator (tests pin the mapping).</summary>
+    internal SeededRandom(Func<uint> source)
+        : this(0) => _source = source;
 
     public static SeededRandom FromEntropy() => new(System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue));
 
@@ -62,6 +67,8 @@ public sealed class SeededRandom : IRandom
 
     private uint NextUInt()
     {
+        if (_source is not null)
+            return _source();
         var result = BitRotate(_s1 * 5, 7) * 9;
         var t = _s1 << 9;
         _s2 ^= _s0;
