@@ -40,6 +40,8 @@ internal struct Oscillator
                 value = _phase < _duty ? 1.0 : -1.0;
                 value += Blep(_phase, dt);
                 value -= Blep(Wrap(_phase - _duty + 1), dt);
+                // A narrow square sits off centre; taking its mean out keeps the mix free of thumps.
+                value -= (2 * _duty) - 1;
                 break;
             case Waveform.Triangle:
                 // Starts at zero and rising, like the sine.

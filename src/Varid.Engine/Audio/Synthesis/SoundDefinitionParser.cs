@@ -39,13 +39,25 @@ internal sealed class SoundDefinitionParser
         {
             _line = i + 1;
             var content = lines[i];
-            var hash = content.IndexOf('#', StringComparison.Ordinal);
+            var hash = CommentStart(content);
             if (hash >= 0)
                 content = content[..hash];
             var words = content.Split([' ', '\t', '\r'], StringSplitOptions.RemoveEmptyEntries);
             if (words.Length > 0)
                 ReadLine(words);
         }
+    }
+
+    // A comment is a '#' that starts a word, so the sharp in "F#5" stays part of its note.
+    private static int CommentStart(string line)
+    {
+        for (var i = 0; i < line.Length; i++)
+        {
+            if (line[i] == '#' && (i == 0 || char.IsWhiteSpace(line[i - 1])))
+                return i;
+        }
+
+        return -1;
     }
 
     private void ReadLine(string[] w)
