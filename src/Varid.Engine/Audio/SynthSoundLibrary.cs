@@ -20,6 +20,7 @@ public sealed class SynthSoundLibrary : ISoundLibrary
     public const string Extension = ".synth";
 
     private readonly ConcurrentDictionary<string, Lazy<PcmSound?>> _sounds = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, Task<PcmSound?>> _preloads = new(StringComparer.Ordinal);
     private readonly PcmCache? _cache;
     private readonly IDebugLog _log;
     private int _renders;
@@ -76,7 +77,9 @@ public sealed class SynthSoundLibrary : ISoundLibrary
     public Task<PcmSound?> Preload(string resourceName)
     {
         var entry = Entry(resourceName);
-        return entry.IsValueCreated ? Task.FromResult(entry.Value) : Task.Run(() => entry.Value);
+        if (entry.IsValueCreated)
+            return Task.FromResult(entry.Value);
+        return _preloads.GetOrAdd(Key(resourceName), _ => Task.Run(() => entry.Value));
     }
 
     /// <summary>

@@ -32,6 +32,7 @@ public class DefinitionErrorTests
         { "speed 3\n" + Instrument + "voice v i\n  C4/4\n", 1, "unknown setting 'speed'" },
         { "tempo 120 at 1\n" + Instrument + "voice v i\n  C4/4\n", 1, "out of range" },
         { "loop 2\n" + Instrument + "voice v i\n  C4/1 |\n", 0, "loop bar 2 is at or past the end" },
+        { "loop 1\n" + Instrument + "voice v i\n  C4/1 | D4/2\n", 0, "must end on a bar line, but it ends 1.5 bars in" },
         { Instrument, 0, "no voice" },
         { Instrument + "voice v i\n", 0, "has no length" },
         { "tempo 10\n" + Instrument + "voice v i\n  ( C4/1 )x256\n", 0, "longer than" },

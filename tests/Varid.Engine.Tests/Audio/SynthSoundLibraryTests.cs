@@ -97,7 +97,9 @@ public class SynthSoundLibraryTests
         Assert.False(library.TryGet("bgm_test", out var notYet));
         Assert.Null(notYet);
 
-        var preloaded = await library.Preload("bgm_test");
+        var asked = library.Preload("bgm_test");
+        Assert.Same(asked, library.Preload("bgm_test"));
+        var preloaded = await asked;
 
         Assert.True(library.TryGet("bgm_test", out var ready));
         Assert.NotNull(preloaded);

@@ -286,6 +286,9 @@ internal sealed class SoundDefinitionParser
             throw new SoundDefinitionException(_name, 0, "the sound has no length: write some notes or rests");
         if (_sound.LoopBar is { } && _sound.LoopStartBeat >= _sound.LengthBeats)
             throw new SoundDefinitionException(_name, 0, $"loop bar {_sound.LoopBar} is at or past the end of the music");
+        var bars = _sound.LengthBeats / _sound.BeatsPerBar;
+        if (_sound.LoopBar is { } && Math.Abs(bars - Math.Round(bars)) > 1e-6)
+            throw new SoundDefinitionException(_name, 0, $"looping music must end on a bar line, but it ends {bars:0.###} bars in");
         if (_sound.Tempo.Seconds(_sound.LengthBeats) > SynthRenderer.MaxSeconds)
             throw new SoundDefinitionException(_name, 0, $"longer than {SynthRenderer.MaxSeconds} seconds");
         return _sound;
