@@ -3,6 +3,8 @@ namespace Varid.Engine.Audio.Synthesis;
 /// <summary>Renders one note, envelope and all, added into a voice's buffer.</summary>
 internal static class NoteRenderer
 {
+    // Slides, vibrato and filter sweeps move at a control rate: far finer than the ear follows, far cheaper than every sample.
+    private const int PitchUpdateEvery = 4;
     private const int FilterUpdateEvery = 16;
 
     /// <summary>Seconds the note sounds for: held part plus release.</summary>
@@ -31,7 +33,7 @@ internal static class NoteRenderer
         for (var i = 0; i < count; i++)
         {
             var t = i / (double)sampleRate;
-            if (moves)
+            if (moves && i % PitchUpdateEvery == 0)
                 hz = baseHz * Math.Pow(2, Semitones(ins, t) / 12);
 
             var s = main.Next(hz);
