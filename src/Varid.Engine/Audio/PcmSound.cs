@@ -10,4 +10,10 @@ public sealed class PcmSound(int sampleRate, int channels, short[] samples)
     public short[] Samples { get; } = samples ?? throw new ArgumentNullException(nameof(samples));
 
     public double Seconds => Samples.Length / (double)(SampleRate * Channels);
+
+    /// <summary>Frames in the sound (a frame is one sample per channel).</summary>
+    public int Frames => Samples.Length / Channels;
+
+    /// <summary>The frame a looping track returns to after its last frame; 0 loops the whole sound.</summary>
+    public int LoopStart { get; init; }
 }

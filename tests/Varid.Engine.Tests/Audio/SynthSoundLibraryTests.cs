@@ -1,0 +1,159 @@
+using NAudio.Wave;
+using Varid.Engine.Audio;
+using Varid.Engine.Services;
+
+namespace Varid.Engine.Tests.Audio;
+
+/// <summary>Loading, the render cache, loading without waiting, and WAV export.</summary>
+public class SynthSoundLibraryTests
+{
+    private const string Ding = "tempo 240\ninstrument i\n  wave square 0.25\n  adsr 0.001 0.1 0.3 0.05\nvoice v i\n  E6/8\n";
+    private const string Dong = "tempo 240\ninstrument i\n  wave square 0.25\n  adsr 0.001 0.1 0.3 0.05\nvoice v i\n  C5/8\n";
+
+    [Fact]
+    public void A_second_library_reads_the_cached_render_sample_for_sample()
+    {
+        using var folder = new TempFolder();
+        folder.WriteSound("se_ding", Ding);
+
+        var first = new SynthSoundLibrary(folder.Path, folder.CacheFolder);
+        var rendered = first.Load("se_ding");
+        var second = new SynthSoundLibrary(folder.Path, folder.CacheFolder);
+        var cached = second.Load("se_ding");
+
+        Assert.Equal((1, 0), (first.Renders, first.CacheHits));
+        Assert.Equal((0, 1), (second.Renders, second.CacheHits));
+        Assert.NotNull(rendered);
+        Assert.NotNull(cached);
+        Assert.Equal(rendered.Samples, cached.Samples);
+        Assert.Equal((rendered.SampleRate, rendered.Channels, rendered.LoopStart), (cached.SampleRate, cached.Channels, cached.LoopStart));
+    }
+
+    [Fact]
+    public void Editing_a_definition_renders_it_afresh_and_drops_the_old_cache_file()
+    {
+        using var folder = new TempFolder();
+        folder.WriteSound("se_ding", Ding);
+        var before = new SynthSoundLibrary(folder.Path, folder.CacheFolder).Load("se_ding");
+
+        folder.WriteSound("se_ding", Dong);
+        var library = new SynthSoundLibrary(folder.Path, folder.CacheFolder);
+        var after = library.Load("se_ding");
+
+        Assert.Equal((1, 0), (library.Renders, library.CacheHits));
+        Assert.NotNull(before);
+        Assert.NotNull(after);
+        Assert.NotEqual(before.Samples, after.Samples);
+        Assert.Equal(SynthSoundLibrary.CacheKey(Dong), Assert.Single(Directory.GetFiles(folder.CacheFolder))[^24..^4]);
+    }
+
+    [Fact]
+    public void A_damaged_cache_file_is_rendered_over_rather_than_trusted()
+    {
+        using var folder = new TempFolder();
+        folder.WriteSound("se_ding", Ding);
+        var good = new SynthSoundLibrary(folder.Path, folder.CacheFolder).Load("se_ding");
+        var file = Assert.Single(Directory.GetFiles(folder.CacheFolder));
+        File.WriteAllBytes(file, File.ReadAllBytes(file)[..100]);
+
+        var library = new SynthSoundLibrary(folder.Path, folder.CacheFolder);
+        var again = library.Load("se_ding");
+
+        Assert.Equal(1, library.Renders);
+        Assert.Equal(good!.Samples, again!.Samples);
+    }
+
+    [Theory]
+    [InlineData("tempo 240\ninstrument i\nvoice v i\n  C5/8\n", "tempo 240\ninstrument i\nvoice v i\n  C5/8\n", true)]
+    [InlineData("tempo 240\ninstrument i\nvoice v i\n  C5/8\n", "tempo 241\ninstrument i\nvoice v i\n  C5/8\n", false)]
+    [InlineData("tempo 240\ninstrument i\nvoice v i\n  C5/8\n", "tempo 240\ninstrument i\nvoice v i\n  C5/8 \n", false)]
+    public void The_cache_key_follows_the_definition_text(string a, string b, bool same)
+    {
+        Assert.Equal(same, SynthSoundLibrary.CacheKey(a) == SynthSoundLibrary.CacheKey(b));
+    }
+
+    [Fact]
+    public void Without_a_cache_folder_a_sound_is_made_once_and_kept_in_memory()
+    {
+        using var folder = new TempFolder();
+        folder.WriteSound("se_ding", Ding);
+        var library = new SynthSoundLibrary(folder.Path);
+
+        var first = library.Load("se_ding");
+        var second = library.Load("Sounds/se_ding");
+
+        Assert.Same(first, second);
+        Assert.Equal(1, library.Renders);
+        Assert.False(Directory.Exists(folder.CacheFolder));
+    }
+
+    [Fact]
+    public async Task Music_can_be_asked_for_early_and_picked_up_without_waiting()
+    {
+        using var folder = new TempFolder();
+        folder.WriteSound("bgm_test", "tempo 120\nloop 1\nchannels 2\ninstrument i\n  wave triangle\nvoice v i\n  ( C4/8 E4/8 G4/8 C5/8 )x8\n");
+        var library = new SynthSoundLibrary(folder.Path, folder.CacheFolder);
+
+        Assert.False(library.TryGet("bgm_test", out var notYet));
+        Assert.Null(notYet);
+
+        var asked = library.Preload("bgm_test");
+        Assert.Same(asked, library.Preload("bgm_test"));
+        var preloaded = await asked;
+
+        Assert.True(library.TryGet("bgm_test", out var ready));
+        Assert.NotNull(preloaded);
+        Assert.Same(preloaded, ready);
+        Assert.Same(preloaded, library.Load("bgm_test"));
+        Assert.Equal(1, library.Renders);
+    }
+
+    [Fact]
+    public async Task Asking_early_for_a_missing_sound_settles_on_null()
+    {
+        using var folder = new TempFolder();
+        var library = new SynthSoundLibrary(folder.Path, log: new RecordingLog());
+
+        Assert.Null(await library.Preload("bgm_none"));
+        Assert.True(library.TryGet("bgm_none", out var sound));
+        Assert.Null(sound);
+    }
+
+    [Fact]
+    public void Concurrent_requests_for_one_sound_render_it_once()
+    {
+        using var folder = new TempFolder();
+        folder.WriteSound("se_ding", Ding);
+        var library = new SynthSoundLibrary(folder.Path, folder.CacheFolder);
+
+        var sounds = new PcmSound?[8];
+        Parallel.For(0, sounds.Length, i => sounds[i] = library.Load("se_ding"));
+
+        Assert.Equal(1, library.Renders);
+        Assert.All(sounds, s => Assert.Same(sounds[0], s));
+    }
+
+    [Fact]
+    public void A_written_wav_holds_the_same_format_samples_and_loop_point()
+    {
+        using var folder = new TempFolder();
+        var sound = SynthSoundLibrary.Render("tempo 120\nloop 2\nchannels 2\ninstrument i\n  wave sine\nvoice v i\n  C4/2 E4/2 | G4/1 |\n", "bgm_wav");
+        var path = Path.Combine(folder.Path, "out.wav");
+
+        SynthSoundLibrary.WriteWav(sound, path);
+
+        using var reader = new WaveFileReader(path);
+        Assert.Equal((44100, 2, 16), (reader.WaveFormat.SampleRate, reader.WaveFormat.Channels, reader.WaveFormat.BitsPerSample));
+        var bytes = new byte[reader.Length];
+        Assert.Equal(bytes.Length, reader.Read(bytes, 0, bytes.Length));
+        var samples = new short[bytes.Length / 2];
+        Buffer.BlockCopy(bytes, 0, samples, 0, bytes.Length);
+        Assert.Equal(sound.Samples, samples);
+        var cues = reader.Chunks.Read(CueListInterpreter.Instance);
+        Assert.NotNull(cues);
+        var cue = Assert.Single(cues.CuePositions);
+        Assert.Equal("loop", Assert.Single(cues.CueLabels));
+        Assert.Equal(sound.LoopStart, cue);
+        Assert.Equal(2 * 44100, sound.LoopStart);
+    }
+}
