@@ -77,25 +77,32 @@ public sealed class HeadlessHost
         Scene.Flush();
     }
 
+    /// <summary>A press on an interface element; like a real pointer it reaches the nearest handler at or above it.</summary>
     public void Press(GameObject target)
     {
         Runtime.MakeCurrent();
-        PointerInput.Press(target);
+        PointerInput.Press(Route(target));
         Scene.Flush();
     }
 
     public void Release(GameObject target, bool click = true)
     {
         Runtime.MakeCurrent();
-        PointerInput.Release(target, click);
+        PointerInput.Release(Route(target), click);
         Scene.Flush();
     }
 
     public void Click(GameObject target)
     {
         Runtime.MakeCurrent();
-        PointerInput.Click(target);
+        PointerInput.Click(Route(target));
         Scene.Flush();
+    }
+
+    private static GameObject Route(GameObject target)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        return PointerInput.HandlerFor(target) ?? target;
     }
 
     /// <summary>Types into a field (focusing it first).</summary>

@@ -61,12 +61,11 @@ public sealed class FilePrefs : IPrefs
 
     public void Save()
     {
-        var dir = System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
-        Directory.CreateDirectory(dir);
         var temp = Path + ".tmp";
         var data = new PrefsFile { Ints = new(_ints), Strings = new(_strings) };
         try
         {
+            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 JsonSerializer.Serialize(stream, data, PrefsJson.Default.PrefsFile);
@@ -100,7 +99,7 @@ public sealed class FilePrefs : IPrefs
             foreach (var (k, v) in data.Strings ?? [])
                 _strings[k] = v ?? string.Empty;
         }
-        catch (Exception e) when (e is JsonException or IOException or NotSupportedException)
+        catch (Exception e) when (e is JsonException or IOException or NotSupportedException or UnauthorizedAccessException)
         {
             _ints.Clear();
             _strings.Clear();
@@ -109,7 +108,7 @@ public sealed class FilePrefs : IPrefs
             {
                 File.Move(Path, aside, overwrite: true);
             }
-            catch (IOException)
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
                 // Keep going with an empty store; the damaged file stays where it is.
             }

@@ -48,7 +48,7 @@ public sealed class InputField : Component, IPointerClickHandler
         ArgumentNullException.ThrowIfNull(text);
         var clean = new string(text.Where(ch => !char.IsControl(ch)).ToArray());
         if (CharacterLimit > 0)
-            clean = clean[..Math.Min(clean.Length, Math.Max(0, CharacterLimit - _value.Length))];
+            clean = Cut(clean, Math.Max(0, CharacterLimit - _value.Length));
         _value = _value.Insert(Caret, clean);
         Caret += clean.Length;
     }
@@ -57,22 +57,45 @@ public sealed class InputField : Component, IPointerClickHandler
     {
         if (Caret == 0)
             return;
-        _value = _value.Remove(Caret - 1, 1);
-        Caret--;
+        var n = IsPairEndingAt(Caret) ? 2 : 1;
+        _value = _value.Remove(Caret - n, n);
+        Caret -= n;
     }
 
     public void Delete()
     {
         if (Caret >= _value.Length)
             return;
-        _value = _value.Remove(Caret, 1);
+        _value = _value.Remove(Caret, IsPairEndingAt(Caret + 2) ? 2 : 1);
     }
 
-    public void MoveCaret(int delta) => Caret = Math.Clamp(Caret + delta, 0, _value.Length);
+    /// <summary>Moves the caret by characters; a character made of two UTF-16 halves counts as one.</summary>
+    public void MoveCaret(int delta)
+    {
+        var caret = Caret;
+        for (; delta < 0 && caret > 0; delta++)
+            caret -= IsPairEndingAt(caret) ? 2 : 1;
+        for (; delta > 0 && caret < _value.Length; delta--)
+            caret += IsPairEndingAt(caret + 2) ? 2 : 1;
+        Caret = caret;
+    }
 
     public void CaretHome() => Caret = 0;
 
     public void CaretEnd() => Caret = _value.Length;
 
-    private string Limit(string s) => CharacterLimit > 0 && s.Length > CharacterLimit ? s[..CharacterLimit] : s;
+    private bool IsPairEndingAt(int end) =>
+        end >= 2 && end <= _value.Length && char.IsSurrogatePair(_value[end - 2], _value[end - 1]);
+
+    private string Limit(string s) => CharacterLimit > 0 ? Cut(s, CharacterLimit) : s;
+
+    /// <summary>The first <paramref name="length"/> UTF-16 units, one fewer rather than half a character.</summary>
+    private static string Cut(string s, int length)
+    {
+        if (s.Length <= length)
+            return s;
+        if (length > 0 && char.IsHighSurrogate(s[length - 1]))
+            length--;
+        return s[..length];
+    }
 }

@@ -25,7 +25,20 @@ public sealed class PointerInput
         ArgumentNullException.ThrowIfNull(scene);
         _canvases.Clear();
         scene.FindObjectsOfType(_canvases);
-        _canvases.Sort((a, b) => b.SortOrder.CompareTo(a.SortOrder));
+        // Highest sort order first; between equals the later canvas draws on top, so it comes first.
+        _canvases.Reverse();
+        for (var i = 1; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            var j = i - 1;
+            while (j >= 0 && _canvases[j].SortOrder < c.SortOrder)
+            {
+                _canvases[j + 1] = _canvases[j];
+                j--;
+            }
+
+            _canvases[j + 1] = c;
+        }
         foreach (var canvas in _canvases)
         {
             var hit = RaycastBelow(canvas.GameObject, canvasPoint);
