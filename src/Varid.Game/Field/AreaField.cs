@@ -79,7 +79,7 @@ public sealed class AreaField : Component
         }
 
         var u = Runtime.Random.Value;
-        var f = 1 + u * 10 / 100.0;
+        var f = 1 + (double)u * 10 / 100;
         var go = Scene.Instantiate(prefab, Transform);
         var enemy = go.GetComponent<Enemy>();
         if (enemy is null)
