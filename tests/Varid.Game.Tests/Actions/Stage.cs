@@ -168,6 +168,8 @@ public sealed class Stage
         Resources.SetTable("Datas/Itemcondition", ItemConditions);
         Resources.SetTable("Datas/FieldBg", FieldBgs);
         Game.StartMain();
+        // One step first, so every component of the new scene takes part in the steps a test counts.
+        Host.StepFixed();
         Mgr = Game.Mgr;
         Hero = Game.Player;
         Field = Game.Field;
