@@ -11,9 +11,9 @@ namespace Varid.Engine.Audio;
 /// <summary>
 /// Sounds synthesised from the text definitions in Sounds/ (see Resources/Sounds/README.md).
 /// Each sound is made once per library: from the disk cache when its definition is unchanged,
-/// otherwise rendered and cached. <see cref="Load"/> blocks until the sound is ready; a host that
-/// must not wait calls <see cref="Preload"/> early (rendering runs on the thread pool) and then
-/// polls <see cref="TryGet"/> each frame. Safe to use from several threads.
+/// otherwise rendered and cached. <see cref="Load"/> blocks until the sound is ready (effects take
+/// milliseconds); a host that must not wait calls <see cref="Preload"/> early (music renders in the
+/// background) and then polls <see cref="TryGet"/> each frame. Safe to use from several threads.
 /// </summary>
 public sealed class SynthSoundLibrary : ISoundLibrary
 {
@@ -21,6 +21,8 @@ public sealed class SynthSoundLibrary : ISoundLibrary
 
     private readonly ConcurrentDictionary<string, Lazy<PcmSound?>> _sounds = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Task<PcmSound?>> _preloads = new(StringComparer.Ordinal);
+    private readonly Lock _queueLock = new();
+    private Task _queue = Task.CompletedTask;
     private readonly PcmCache? _cache;
     private readonly IDebugLog _log;
     private int _renders;
@@ -73,13 +75,17 @@ public sealed class SynthSoundLibrary : ISoundLibrary
     /// <summary>The sound ("se_start" or "Sounds/se_start"); null when there is no such definition or it is broken (logged).</summary>
     public PcmSound? Load(string resourceName) => Entry(resourceName).Value;
 
-    /// <summary>Starts making the sound on the thread pool; the task ends when <see cref="TryGet"/> would answer.</summary>
+    /// <summary>
+    /// Queues the sound to be made in the background; the task ends when <see cref="TryGet"/> would
+    /// answer. Queued sounds are made one at a time in the order asked, so a first launch that
+    /// renders all the music keeps the other cores and its memory for starting the game.
+    /// </summary>
     public Task<PcmSound?> Preload(string resourceName)
     {
         var entry = Entry(resourceName);
         if (entry.IsValueCreated)
             return Task.FromResult(entry.Value);
-        return _preloads.GetOrAdd(Key(resourceName), _ => Task.Run(() => entry.Value));
+        return _preloads.GetOrAdd(Key(resourceName), _ => Enqueue(entry));
     }
 
     /// <summary>
@@ -121,6 +127,16 @@ public sealed class SynthSoundLibrary : ISoundLibrary
         if (sound.LoopStart > 0)
             writer.AddCue(sound.LoopStart, "loop");
         writer.WriteSamples(sound.Samples, 0, sound.Samples.Length);
+    }
+
+    private Task<PcmSound?> Enqueue(Lazy<PcmSound?> entry)
+    {
+        lock (_queueLock)
+        {
+            var next = _queue.ContinueWith(_ => entry.Value, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+            _queue = next;
+            return next;
+        }
     }
 
     private static string Key(string resourceName) =>

@@ -20,15 +20,17 @@ internal readonly record struct Echo(double DelayBeats, double Feedback, double 
     {
         if (!IsOn || delaySamples <= 0 || delaySamples >= buffer.Length)
             return;
-        var wet = new float[buffer.Length];
+        // Rings of one delay's length: the dry input and the repeats from one delay ago.
+        var dry = new float[delaySamples];
+        var wet = new float[delaySamples];
         var tone = new OnePole(3500, sampleRate);
-        for (var i = delaySamples; i < buffer.Length; i++)
-        {
-            var fed = buffer[i - delaySamples] + (Feedback * wet[i - delaySamples]);
-            wet[i] = (float)tone.Low(fed);
-        }
-
         for (var i = 0; i < buffer.Length; i++)
-            buffer[i] += (float)(Mix * wet[i]);
+        {
+            var slot = i % delaySamples;
+            var repeat = i < delaySamples ? 0f : (float)tone.Low(dry[slot] + (Feedback * wet[slot]));
+            dry[slot] = buffer[i];
+            wet[slot] = repeat;
+            buffer[i] += (float)(Mix * repeat);
+        }
     }
 }

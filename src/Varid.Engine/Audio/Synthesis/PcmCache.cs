@@ -24,27 +24,23 @@ internal sealed class PcmCache(string folder)
             return null;
         try
         {
-            var bytes = File.ReadAllBytes(path);
-            if (bytes.Length < HeaderBytes || BinaryPrimitives.ReadUInt32LittleEndian(bytes) != Magic)
+            using var stream = File.OpenRead(path);
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            if (stream.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) != HeaderBytes
+                || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic)
                 return null;
-            var rate = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(4));
-            var channels = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(8));
-            var loopStart = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(12));
-            var count = BinaryPrimitives.ReadInt32LittleEndian(bytes.AsSpan(16));
-            if (channels is < 1 or > 2 || rate <= 0 || count < 0 || bytes.Length != HeaderBytes + ((long)count * 2))
+            var rate = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
+            var channels = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
+            var loopStart = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
+            var count = BinaryPrimitives.ReadInt32LittleEndian(header[16..]);
+            if (channels is < 1 or > 2 || rate <= 0 || count < 0 || stream.Length != HeaderBytes + ((long)count * 2))
                 return null;
             var samples = new short[count];
-            var body = bytes.AsSpan(HeaderBytes);
-            if (BitConverter.IsLittleEndian)
-            {
-                body.CopyTo(MemoryMarshal.AsBytes(samples.AsSpan()));
-            }
-            else
-            {
-                for (var i = 0; i < count; i++)
-                    samples[i] = BinaryPrimitives.ReadInt16LittleEndian(body[(i * 2)..]);
-            }
-
+            var body = MemoryMarshal.AsBytes(samples.AsSpan());
+            if (stream.ReadAtLeast(body, body.Length, throwOnEndOfStream: false) != body.Length)
+                return null;
+            if (!BitConverter.IsLittleEndian)
+                BinaryPrimitives.ReverseEndianness(samples, samples);
             return new PcmSound(rate, channels, samples) { LoopStart = loopStart };
         }
         catch (IOException)
@@ -63,16 +59,28 @@ internal sealed class PcmCache(string folder)
         Directory.CreateDirectory(Folder);
         var path = PathFor(name, key);
         var temp = path + "." + Environment.ProcessId + "." + Environment.CurrentManagedThreadId + ".tmp";
-        var bytes = new byte[HeaderBytes + (sound.Samples.Length * 2)];
-        BinaryPrimitives.WriteUInt32LittleEndian(bytes, Magic);
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(4), sound.SampleRate);
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(8), sound.Channels);
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(12), sound.LoopStart);
-        BinaryPrimitives.WriteInt32LittleEndian(bytes.AsSpan(16), sound.Samples.Length);
-        var body = bytes.AsSpan(HeaderBytes);
-        for (var i = 0; i < sound.Samples.Length; i++)
-            BinaryPrimitives.WriteInt16LittleEndian(body[(i * 2)..], sound.Samples[i]);
-        File.WriteAllBytes(temp, bytes);
+        using (var stream = File.Create(temp))
+        {
+            Span<byte> header = stackalloc byte[HeaderBytes];
+            header.Clear();
+            BinaryPrimitives.WriteUInt32LittleEndian(header, Magic);
+            BinaryPrimitives.WriteInt32LittleEndian(header[4..], sound.SampleRate);
+            BinaryPrimitives.WriteInt32LittleEndian(header[8..], sound.Channels);
+            BinaryPrimitives.WriteInt32LittleEndian(header[12..], sound.LoopStart);
+            BinaryPrimitives.WriteInt32LittleEndian(header[16..], sound.Samples.Length);
+            stream.Write(header);
+            if (BitConverter.IsLittleEndian)
+            {
+                stream.Write(MemoryMarshal.AsBytes(sound.Samples.AsSpan()));
+            }
+            else
+            {
+                var swapped = new short[sound.Samples.Length];
+                BinaryPrimitives.ReverseEndianness(sound.Samples, swapped);
+                stream.Write(MemoryMarshal.AsBytes(swapped.AsSpan()));
+            }
+        }
+
         File.Move(temp, path, overwrite: true);
 
         foreach (var old in Directory.EnumerateFiles(Folder, name + "-*.pcm"))

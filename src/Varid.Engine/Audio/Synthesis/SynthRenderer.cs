@@ -40,7 +40,7 @@ internal static class SynthRenderer
 
         var totalFrames = (int)Math.Ceiling(endSeconds * SampleRate) + 1;
         var channels = sound.Channels;
-        var mix = new double[totalFrames * channels];
+        var mix = new float[totalFrames * channels];
         var voiceBuffer = new float[totalFrames];
         for (var v = 0; v < sound.Voices.Count; v++)
         {
@@ -85,13 +85,13 @@ internal static class SynthRenderer
         voice.Echo.Apply(buffer, delay, SampleRate);
     }
 
-    private static void MixIn(VoiceDefinition voice, float[] buffer, double[] mix, int channels, double master)
+    private static void MixIn(VoiceDefinition voice, float[] buffer, float[] mix, int channels, double master)
     {
         var gain = voice.Volume * master;
         if (channels == 1)
         {
             for (var i = 0; i < buffer.Length; i++)
-                mix[i] += buffer[i] * gain;
+                mix[i] += (float)(buffer[i] * gain);
             return;
         }
 
@@ -101,12 +101,12 @@ internal static class SynthRenderer
         var right = Math.Sin(angle) * Math.Sqrt(2) * gain;
         for (var i = 0; i < buffer.Length; i++)
         {
-            mix[2 * i] += buffer[i] * left;
-            mix[(2 * i) + 1] += buffer[i] * right;
+            mix[2 * i] += (float)(buffer[i] * left);
+            mix[(2 * i) + 1] += (float)(buffer[i] * right);
         }
     }
 
-    private static void FoldTail(double[] mix, int channels, int songFrames, int totalFrames, int loopStart)
+    private static void FoldTail(float[] mix, int channels, int songFrames, int totalFrames, int loopStart)
     {
         var body = songFrames - loopStart;
         for (var f = songFrames; f < totalFrames; f++)
@@ -117,7 +117,7 @@ internal static class SynthRenderer
         }
     }
 
-    private static int LastAudibleFrame(double[] mix, int channels)
+    private static int LastAudibleFrame(float[] mix, int channels)
     {
         for (var i = mix.Length - 1; i >= 0; i--)
         {
