@@ -109,6 +109,24 @@ public class SynthSoundLibraryTests
     }
 
     [Fact]
+    public async Task Several_preloads_queue_up_and_all_arrive()
+    {
+        using var folder = new TempFolder();
+        folder.WriteSound("se_ding", Ding);
+        folder.WriteSound("se_dong", Dong);
+        folder.WriteSound("se_broken", "voice v nothing\n  C4/4\n");
+        var library = new SynthSoundLibrary(folder.Path, log: new RecordingLog());
+
+        var sounds = await Task.WhenAll(library.Preload("se_ding"), library.Preload("se_broken"), library.Preload("se_dong"));
+
+        Assert.NotNull(sounds[0]);
+        Assert.Null(sounds[1]);
+        Assert.NotNull(sounds[2]);
+        Assert.All(new[] { "se_ding", "se_broken", "se_dong" }, n => Assert.True(library.TryGet(n, out _)));
+        Assert.Equal(2, library.Renders);
+    }
+
+    [Fact]
     public async Task Asking_early_for_a_missing_sound_settles_on_null()
     {
         using var folder = new TempFolder();
