@@ -1,10 +1,69 @@
+using System.Diagnostics;
+using System.Globalization;
+using Varid.Desktop.Audio;
+using Varid.Desktop.Hosting;
+using Varid.Engine.Core;
+using Varid.Engine.Resources;
+using Varid.Engine.Services;
+
 namespace Varid.Desktop;
 
 internal static class Program
 {
+    public const int AlreadyRunning = 2;
+
     private static int Main(string[] args)
     {
-        Console.WriteLine("Varid: the window arrives with the desktop host.");
-        return args.Length >= 0 ? 0 : 1;
+        var launch = Stopwatch.GetTimestamp();
+        var options = DesktopOptions.Parse(args, out var error);
+        if (options.Help)
+        {
+            Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        if (error is not null)
+        {
+            Console.Error.WriteLine($"varid: {error}");
+            Console.Error.WriteLine(DesktopOptions.Usage);
+            return 64;
+        }
+
+        var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        using var instance = InstanceLock.TryTake(dataDir);
+        if (instance is null)
+        {
+            Console.Error.WriteLine($"Varid is already running with the data folder {dataDir}.");
+            return AlreadyRunning;
+        }
+
+        using var log = new FileLog(Path.Combine(dataDir, "varid.log"), echoToConsole: false);
+        log.Log($"varid: starting, data folder {dataDir}");
+        var resourcesRoot = ResourceRegistry.DefaultRoot;
+        var prefs = new FilePrefs(Path.Combine(dataDir, "prefs.json"), log);
+        var language = options.Language
+            ?? DesktopDevice.DetectLanguage(CultureInfo.CurrentUICulture, Environment.GetEnvironmentVariable("LANG"));
+        var device = new DesktopDevice(language, log);
+        var sound = new MonoGameSoundPlayer(SoundLibraries.Create(resourcesRoot, log), log);
+        using var http = new SystemHttpClient();
+        var services = new GameServices
+        {
+            Random = SeededRandom.FromEntropy(),
+            Clock = new SystemClock(),
+            Prefs = prefs,
+            Log = log,
+            Sound = sound,
+            Http = http,
+            Device = device,
+            Ads = new NullAdsSdk(),
+            Dialog = new NoNativeDialog(),
+        };
+        var runtime = new GameRuntime(services, new ResourceRegistry(resourcesRoot, log));
+        Varid.Game.VaridGame.Install(runtime);
+
+        using var window = new VaridWindow(options, runtime, device, prefs, sound, dataDir, resourcesRoot, launch);
+        window.Run();
+        log.Log("varid: closed");
+        return window.ExitCode;
     }
 }

@@ -50,6 +50,8 @@ public sealed class SceneManager
             builder(scene);
             return 0;
         });
+        // Components made by the builder take part in the very first step.
+        scene.Flush();
         scene.MarkLoaded();
         SceneLoaded?.Invoke(scene);
         return scene;

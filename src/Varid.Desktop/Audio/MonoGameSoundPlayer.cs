@@ -1,0 +1,225 @@
+using Microsoft.Xna.Framework.Audio;
+using Varid.Engine.Audio;
+using Varid.Engine.Services;
+
+namespace Varid.Desktop.Audio;
+
+/// <summary>
+/// The game's sounds through MonoGame (OpenAL). Channels 0 to 3 hold one effect each; any other
+/// channel overlaps, up to <see cref="MaxOverlapping"/> voices (the oldest stops first). PCM comes
+/// from an <see cref="ISoundLibrary"/>, made on worker threads when a sound is registered. Without an
+/// audio device the player stays silent and says so once in the log.
+/// </summary>
+public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
+{
+    public const int HeldChannels = 4;
+    public const int MaxOverlapping = 12;
+
+    private readonly ISoundLibrary? _library;
+    private readonly IDebugLog _log;
+    private readonly Dictionary<string, Loaded> _effects = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Loaded> _music = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Loaded> _byResource = new(StringComparer.Ordinal);
+    private readonly SoundEffectInstance?[] _channels = new SoundEffectInstance?[HeldChannels];
+    private readonly List<SoundEffectInstance> _overlapping = [];
+    private readonly HashSet<string> _notReadyLogged = new(StringComparer.Ordinal);
+    private SoundEffectInstance? _musicInstance;
+    private float _volume = 1f;
+    private bool _silent;
+
+    public MonoGameSoundPlayer(ISoundLibrary? library, IDebugLog log)
+    {
+        _library = library;
+        _log = log ?? throw new ArgumentNullException(nameof(log));
+        if (library is null)
+            _silent = true;
+    }
+
+    /// <summary>True once the player gave up on sound (no device or no library).</summary>
+    public bool IsSilent => _silent;
+
+    public int OverlappingCount => _overlapping.Count;
+
+    public float MasterVolume
+    {
+        get => _volume;
+        set
+        {
+            _volume = Math.Clamp(value, 0f, 1f);
+            Guard(() => SoundEffect.MasterVolume = _volume);
+        }
+    }
+
+    public void RegisterEffect(string key, string resourceName) => _effects[key] = Load(resourceName);
+
+    public void RegisterMusic(string key, string resourceName) => _music[key] = Load(resourceName);
+
+    public void PlayEffect(string key, int channel)
+    {
+        if (_silent || !_effects.TryGetValue(key, out var loaded))
+            return;
+        var effect = EffectOf(loaded, key);
+        if (effect is null)
+            return;
+        Guard(() =>
+        {
+            var instance = effect.CreateInstance();
+            if (channel is >= 0 and < HeldChannels)
+            {
+                if (_channels[channel] is { } old)
+                {
+                    old.Stop();
+                    old.Dispose();
+                }
+
+                _channels[channel] = instance;
+            }
+            else
+            {
+                Trim();
+                if (_overlapping.Count >= MaxOverlapping)
+                {
+                    _overlapping[0].Stop();
+                    _overlapping[0].Dispose();
+                    _overlapping.RemoveAt(0);
+                }
+
+                _overlapping.Add(instance);
+            }
+
+            instance.Play();
+        });
+    }
+
+    public void PlayMusic(string key, bool loop)
+    {
+        if (_silent || !_music.TryGetValue(key, out var loaded))
+            return;
+        var effect = EffectOf(loaded, key);
+        if (effect is null)
+            return;
+        Guard(() =>
+        {
+            StopMusicInstance();
+            _musicInstance = effect.CreateInstance();
+            _musicInstance.IsLooped = loop;
+            _musicInstance.Play();
+        });
+    }
+
+    public void StopMusic() => Guard(StopMusicInstance);
+
+    /// <summary>Releases finished overlapping voices; the host calls it now and then.</summary>
+    public void Trim()
+    {
+        for (var i = _overlapping.Count - 1; i >= 0; i--)
+        {
+            if (_overlapping[i].State == SoundState.Stopped)
+            {
+                _overlapping[i].Dispose();
+                _overlapping.RemoveAt(i);
+            }
+        }
+    }
+
+    /// <summary>Waits (bounded) until every registered sound has been made; tests and screenshots use it.</summary>
+    public void WaitUntilLoaded(TimeSpan limit)
+    {
+        foreach (var loaded in _byResource.Values)
+            loaded.Task.Wait(limit);
+    }
+
+    private void StopMusicInstance()
+    {
+        if (_musicInstance is null)
+            return;
+        _musicInstance.Stop();
+        _musicInstance.Dispose();
+        _musicInstance = null;
+    }
+
+    private Loaded Load(string resourceName)
+    {
+        if (_byResource.TryGetValue(resourceName, out var existing))
+            return existing;
+        var library = _library;
+        var loaded = new Loaded(resourceName);
+        loaded.Task = library is null
+            ? Task.CompletedTask
+            : Task.Run(() => loaded.Pcm = library.Load(resourceName));
+        _byResource[resourceName] = loaded;
+        return loaded;
+    }
+
+    private SoundEffect? EffectOf(Loaded loaded, string key)
+    {
+        if (loaded.Effect is not null)
+            return loaded.Effect;
+        if (!loaded.Task.IsCompleted)
+        {
+            if (_notReadyLogged.Add(key))
+                _log.Log($"audio: '{key}' is still being made; skipped once");
+            return null;
+        }
+
+        if (loaded.Pcm is not { } pcm)
+        {
+            if (_notReadyLogged.Add(key))
+                _log.Log($"audio: no sound for '{key}' (resource {loaded.Resource})");
+            return null;
+        }
+
+        Guard(() =>
+        {
+            var bytes = new byte[pcm.Samples.Length * 2];
+            Buffer.BlockCopy(pcm.Samples, 0, bytes, 0, bytes.Length);
+            loaded.Effect = new SoundEffect(bytes, pcm.SampleRate, pcm.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+        });
+        return loaded.Effect;
+    }
+
+    /// <summary>Runs an audio call; the first failure of the audio system turns the player silent.</summary>
+    private void Guard(Action action)
+    {
+        if (_silent)
+            return;
+        try
+        {
+            action();
+        }
+        catch (Exception e) when (e is NoAudioHardwareException or InstancePlayLimitException or InvalidOperationException
+            or TypeInitializationException or DllNotFoundException or EntryPointNotFoundException)
+        {
+            _silent = true;
+            _log.Log($"audio: no usable audio device ({e.GetType().Name}: {e.Message}); the game runs silent");
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_silent)
+            return;
+        Guard(() =>
+        {
+            StopMusicInstance();
+            foreach (var c in _channels)
+                c?.Dispose();
+            foreach (var o in _overlapping)
+                o.Dispose();
+            foreach (var l in _byResource.Values)
+                l.Effect?.Dispose();
+        });
+    }
+
+    private sealed class Loaded(string resource)
+    {
+        public string Resource { get; } = resource;
+
+        public Task Task { get; set; } = Task.CompletedTask;
+
+        /// <summary>Written by the worker before its task completes, read only after.</summary>
+        public PcmSound? Pcm { get; set; }
+
+        public SoundEffect? Effect { get; set; }
+    }
+}

@@ -1,0 +1,67 @@
+using System.Globalization;
+using System.Text;
+
+namespace Varid.Desktop.Hosting;
+
+/// <summary>Per-frame timings and allocations of a benchmark run, summarised as JSON.</summary>
+public sealed class FrameStats(int frames, int warmup)
+{
+    private readonly double[] _update = new double[frames];
+    private readonly double[] _draw = new double[frames];
+    private readonly long[] _allocated = new long[frames];
+
+    public int Frames { get; } = frames;
+
+    public int Warmup { get; } = Math.Clamp(warmup, 0, Math.Max(0, frames - 1));
+
+    public void Record(int frame, double updateMs, double drawMs, long allocatedBytes)
+    {
+        if (frame < 0 || frame >= Frames)
+            return;
+        _update[frame] = updateMs;
+        _draw[frame] = drawMs;
+        _allocated[frame] = allocatedBytes;
+    }
+
+    public string ToJson(string scene, int spritesOnScreen, int objects, int textures)
+    {
+        var steady = Frames - Warmup;
+        var update = _update.AsSpan(Warmup).ToArray();
+        var draw = _draw.AsSpan(Warmup).ToArray();
+        var allocated = 0L;
+        for (var i = Warmup; i < Frames; i++)
+            allocated += _allocated[i];
+        var sb = new StringBuilder();
+        sb.Append("{\n");
+        Field(sb, "scene", $"\"{scene}\"");
+        Field(sb, "frames", Frames.ToString(CultureInfo.InvariantCulture));
+        Field(sb, "warmup_frames", Warmup.ToString(CultureInfo.InvariantCulture));
+        Field(sb, "update_ms_mean", Num(Mean(update)));
+        Field(sb, "draw_ms_mean", Num(Mean(draw)));
+        Field(sb, "update_ms_p99", Num(Percentile(update, 0.99)));
+        Field(sb, "draw_ms_p99", Num(Percentile(draw, 0.99)));
+        Field(sb, "allocated_bytes_per_frame", Num(steady > 0 ? allocated / (double)steady : 0));
+        Field(sb, "sprites_on_screen", spritesOnScreen.ToString(CultureInfo.InvariantCulture));
+        Field(sb, "objects", objects.ToString(CultureInfo.InvariantCulture));
+        Field(sb, "textures", textures.ToString(CultureInfo.InvariantCulture), last: true);
+        sb.Append("}\n");
+        return sb.ToString();
+    }
+
+    public static double Mean(double[] values) => values.Length == 0 ? 0 : values.Average();
+
+    /// <summary>Nearest-rank percentile.</summary>
+    public static double Percentile(double[] values, double p)
+    {
+        if (values.Length == 0)
+            return 0;
+        var sorted = values.Order().ToArray();
+        var rank = (int)Math.Ceiling(p * sorted.Length);
+        return sorted[Math.Clamp(rank - 1, 0, sorted.Length - 1)];
+    }
+
+    private static string Num(double v) => v.ToString("0.####", CultureInfo.InvariantCulture);
+
+    private static void Field(StringBuilder sb, string name, string value, bool last = false) =>
+        sb.Append("  \"").Append(name).Append("\": ").Append(value).Append(last ? "\n" : ",\n");
+}

@@ -1,0 +1,423 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Microsoft.Xna.Framework.Input;
+using Varid.Desktop.Audio;
+using Varid.Desktop.Input;
+using Varid.Desktop.Rendering;
+using Varid.Engine.Core;
+using GameTime = Microsoft.Xna.Framework.GameTime;
+using Varid.Engine.Services;
+using Varid.Game.Scenes;
+using EngineCamera = Varid.Engine.Rendering.Camera;
+
+namespace Varid.Desktop.Hosting;
+
+/// <summary>
+/// The game in a window: drives the engine's loop once per frame, draws the active scene letterboxed
+/// at 9:16, feeds it mouse and keyboard, and treats losing focus or closing as going to the background.
+/// </summary>
+public sealed class VaridWindow : Microsoft.Xna.Framework.Game
+{
+    public const double AutosaveSeconds = 60;
+    private const double ScriptFrameSeconds = 1.0 / 60.0;
+
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly DesktopOptions _options;
+    private readonly GameRuntime _runtime;
+    private readonly DesktopDevice _device;
+    private readonly FilePrefs _prefs;
+    private readonly MonoGameSoundPlayer _sound;
+    private readonly string _dataDir;
+    private readonly string _resourcesRoot;
+    private readonly InputRouter _input;
+    private readonly IReadOnlyList<ScriptEvent> _script;
+    private readonly long _launchTimestamp;
+    private readonly FrameStats? _stats;
+    private TextureCache _textures = null!;
+    private FontSet _fonts = null!;
+    private SceneRenderer _renderer = null!;
+    private ViewLayout _layout;
+    private MouseState _lastMouse;
+    private int _scriptIndex;
+    private int _frame;
+    private double _autosaveClock;
+    private double _time;
+    private bool _background;
+    private bool _leaving;
+    private bool _resizing;
+    private float _cameraFactor = 1f;
+    private float _rasterScale;
+    private double _lastUpdateMs;
+    private long _lastUpdateBytes;
+
+    public VaridWindow(DesktopOptions options, GameRuntime runtime, DesktopDevice device, FilePrefs prefs, MonoGameSoundPlayer sound, string dataDir, string resourcesRoot, long launchTimestamp)
+    {
+        _options = options;
+        _runtime = runtime;
+        _device = device;
+        _prefs = prefs;
+        _sound = sound;
+        _dataDir = dataDir;
+        _resourcesRoot = resourcesRoot;
+        _launchTimestamp = launchTimestamp;
+        _input = new InputRouter(runtime);
+        _input.QuitRequested += Exit;
+        _script = options.Script is { } s && InputScript.TryParse(s, out var events, out _) ? events : [];
+        if (options.BenchFrames is { } bench)
+            _stats = new FrameStats(bench, Math.Min(120, bench / 4));
+
+        var placement = options.Size is { } size
+            ? new WindowPlacement(-1, -1, size.Width, size.Height)
+            : WindowPlacement.Load(dataDir);
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = placement.Width,
+            PreferredBackBufferHeight = placement.Height,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            SynchronizeWithVerticalRetrace = !options.Deterministic,
+            PreferMultiSampling = false,
+        };
+        // Scripted runs keep real time so sounds play out; screenshots and benchmarks run flat out.
+        IsFixedTimeStep = options.Script is not null;
+        TargetElapsedTime = TimeSpan.FromSeconds(ScriptFrameSeconds);
+        InactiveSleepTime = TimeSpan.Zero;
+        IsMouseVisible = true;
+        Window.Title = "Varid";
+        Window.AllowUserResizing = true;
+        if (placement.X >= 0 && placement.Y >= 0)
+            Window.Position = new Point(placement.X, placement.Y);
+        Window.ClientSizeChanged += OnClientSizeChanged;
+        Window.TextInput += OnTextInput;
+        Window.KeyDown += OnKeyDown;
+        Activated += (_, _) => SetBackground(false);
+        Deactivated += (_, _) => SetBackground(true);
+        Exiting += (_, _) => Leave();
+    }
+
+    /// <summary>Exit code for the process: 0, or non-zero when a requested output could not be written.</summary>
+    public int ExitCode { get; private set; }
+
+    protected override void LoadContent()
+    {
+        _fonts = FontSet.Load(_resourcesRoot);
+        _runtime.TextMeasurer = new FontTextMeasurer(_fonts);
+        _textures = new TextureCache(GraphicsDevice, _runtime.Resources, _runtime.Log);
+        _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts);
+        UpdateLayout();
+        _rasterScale = _layout.CanvasScale;
+        _runtime.Scenes.SceneLoaded += OnSceneLoaded;
+        var first = FirstScene();
+        _runtime.MakeCurrent();
+        _runtime.Scenes.LoadSceneNow(first);
+        _runtime.Log.Log($"window: scene {first} loaded {Stopwatch.GetElapsedTime(_launchTimestamp).TotalMilliseconds:0} ms after launch");
+    }
+
+    private string FirstScene()
+    {
+        if (_options.BenchFrames is not null && !_options.SceneGiven)
+            return _runtime.Scenes.Exists("Main") ? "Main" : "Title";
+        if (_runtime.Scenes.Exists(_options.Scene))
+            return _options.Scene;
+        _runtime.Log.Log($"window: no scene '{_options.Scene}', opening Title");
+        return "Title";
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        _runtime.MakeCurrent();
+        _textures.Upload();
+        RunScript();
+        if (IsActive && _options.Script is null)
+            PollMouse();
+        var dt = _options.Deterministic ? ScriptFrameSeconds : gameTime.ElapsedGameTime.TotalSeconds;
+        _runtime.Loop.Frame(dt);
+        _time += dt;
+        Autosave(Math.Min(dt, EngineLoopCap));
+        if (_frame % 30 == 0)
+            _sound.Trim();
+        _lastUpdateMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        _lastUpdateBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        base.Update(gameTime);
+    }
+
+    private const double EngineLoopCap = GameLoop.MaxFrameSeconds;
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        var last = _options.Frames is { } n && _frame + 1 >= n;
+        if (last && _options.Screenshot is { } path)
+        {
+            SaveScreenshot(path);
+        }
+        else
+        {
+            _renderer.Draw(_runtime.Scenes.Active, _layout, _time);
+        }
+
+        var drawMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var drawBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        _stats?.Record(_frame, _lastUpdateMs, drawMs, _lastUpdateBytes + drawBytes);
+        if (_frame == 0)
+            _runtime.Log.Log($"window: first frame drawn {Stopwatch.GetElapsedTime(_launchTimestamp).TotalMilliseconds:0} ms after launch");
+        _frame++;
+        base.Draw(gameTime);
+        if (_options.BenchFrames is { } bench && _frame >= bench)
+        {
+            WriteReport();
+            Exit();
+        }
+        else if (last)
+        {
+            Exit();
+        }
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        using var target = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None);
+        GraphicsDevice.SetRenderTarget(target);
+        // One pass asks for every picture the frame needs; the second draws them all.
+        _renderer.Draw(_runtime.Scenes.Active, _layout, _time);
+        _textures.WaitForPending(TimeSpan.FromSeconds(10));
+        _renderer.Draw(_runtime.Scenes.Active, _layout, _time);
+        GraphicsDevice.SetRenderTarget(null);
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+            using var file = File.Create(path);
+            target.SaveAsPng(file, target.Width, target.Height);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"could not write the screenshot {path}: {e.Message}");
+            ExitCode = 1;
+        }
+
+        _renderer.Draw(_runtime.Scenes.Active, _layout, _time);
+    }
+
+    private void WriteReport()
+    {
+        if (_stats is null)
+            return;
+        var scene = _runtime.Scenes.Active;
+        var objects = 0;
+        if (scene is not null)
+        {
+            var all = new List<Varid.Engine.Core.Transform>();
+            foreach (var root in scene.Roots)
+                Count(root.Transform, ref objects);
+        }
+
+        var json = _stats.ToJson(scene?.Name ?? "", _renderer.LastSpriteCount, objects, _textures.Count);
+        if (_options.Report is { } report)
+        {
+            try
+            {
+                File.WriteAllText(report, json);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"could not write the report {report}: {e.Message}");
+                ExitCode = 1;
+            }
+        }
+
+        Console.Write(json);
+
+        static void Count(Varid.Engine.Core.Transform t, ref int n)
+        {
+            n++;
+            for (var i = 0; i < t.ChildCount; i++)
+                Count(t.GetChild(i), ref n);
+        }
+    }
+
+    // ---- input ----
+
+    private void PollMouse()
+    {
+        var m = Mouse.GetState(Window);
+        var p = new System.Numerics.Vector2(m.X, m.Y);
+        if (m.X != _lastMouse.X || m.Y != _lastMouse.Y)
+            _input.MouseMove(p);
+        if (m.LeftButton == ButtonState.Pressed && _lastMouse.LeftButton == ButtonState.Released)
+            _input.MouseDown(p);
+        else if (m.LeftButton == ButtonState.Released && _lastMouse.LeftButton == ButtonState.Pressed)
+            _input.MouseUp(p);
+        var wheel = m.ScrollWheelValue - _lastMouse.ScrollWheelValue;
+        if (wheel != 0)
+            _input.Wheel(p, wheel / 120f);
+        _lastMouse = m;
+    }
+
+    private void RunScript()
+    {
+        while (_scriptIndex < _script.Count && _script[_scriptIndex].Frame <= _frame)
+        {
+            var e = _script[_scriptIndex++];
+            var window = _layout.CanvasToWindow(new System.Numerics.Vector2(e.X - 360f, 640f - e.Y));
+            switch (e.Action)
+            {
+                case ScriptAction.Tap:
+                    _input.MouseMove(window);
+                    _input.MouseDown(window);
+                    _input.MouseUp(window);
+                    break;
+                case ScriptAction.Press:
+                    _input.MouseMove(window);
+                    _input.MouseDown(window);
+                    break;
+                case ScriptAction.Move:
+                    _input.MouseMove(window);
+                    break;
+                case ScriptAction.Release:
+                    _input.MouseUp(window);
+                    break;
+                case ScriptAction.Wheel:
+                    _input.Wheel(window, e.Amount / 120f);
+                    break;
+                case ScriptAction.Key:
+                    _input.Key(e.Argument, control: false);
+                    break;
+                case ScriptAction.Text:
+                    _input.TextTyped(e.Argument);
+                    break;
+            }
+        }
+    }
+
+    private void OnTextInput(object? sender, TextInputEventArgs e)
+    {
+        if (!char.IsControl(e.Character))
+            _input.TextTyped(e.Character.ToString());
+    }
+
+    private void OnKeyDown(object? sender, InputKeyEventArgs e)
+    {
+        var keys = Keyboard.GetState();
+        var control = keys.IsKeyDown(Keys.LeftControl) || keys.IsKeyDown(Keys.RightControl);
+        _runtime.MakeCurrent();
+        _input.Key(e.Key.ToString(), control);
+    }
+
+    // ---- background, saves, leaving ----
+
+    private void SetBackground(bool background)
+    {
+        if (_options.Deterministic || background == _background || _leaving)
+            return;
+        _background = background;
+        _runtime.MakeCurrent();
+        _runtime.ApplicationPause(background);
+        FlushPrefs();
+    }
+
+    private void Autosave(double dt)
+    {
+        _autosaveClock += dt;
+        if (_autosaveClock < AutosaveSeconds)
+            return;
+        _autosaveClock = 0;
+        if (_runtime.Scenes.Active is not { } scene)
+            return;
+        var savers = new List<IAutosave>();
+        scene.FindObjectsOfType(savers);
+        foreach (var saver in savers)
+            saver.Autosave();
+        FlushPrefs();
+    }
+
+    private void FlushPrefs()
+    {
+        if (_prefs.IsDirty)
+            _prefs.Save();
+    }
+
+    private void Leave()
+    {
+        if (_leaving)
+            return;
+        _leaving = true;
+        _runtime.MakeCurrent();
+        if (!_background)
+            _runtime.ApplicationPause(true);
+        _prefs.Save();
+        if (_options.Size is null && !_options.Deterministic)
+        {
+            var b = Window.ClientBounds;
+            new WindowPlacement(Window.Position.X, Window.Position.Y, b.Width, b.Height).Save(_dataDir);
+        }
+    }
+
+    // ---- window size ----
+
+    private void OnClientSizeChanged(object? sender, EventArgs e)
+    {
+        if (_resizing)
+            return;
+        _resizing = true;
+        var b = Window.ClientBounds;
+        if (b.Width > 0 && b.Height > 0 && (b.Width != _graphics.PreferredBackBufferWidth || b.Height != _graphics.PreferredBackBufferHeight))
+        {
+            _graphics.PreferredBackBufferWidth = b.Width;
+            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.ApplyChanges();
+        }
+
+        _resizing = false;
+        UpdateLayout();
+        RefitCamera();
+        var s = _layout.CanvasScale;
+        if (s < _rasterScale * 0.6f || s > _rasterScale * 1.4f)
+        {
+            _rasterScale = s;
+            _textures.Rescale();
+        }
+    }
+
+    private void UpdateLayout()
+    {
+        var pp = GraphicsDevice.PresentationParameters;
+        _layout = ViewLayout.For(pp.BackBufferWidth, pp.BackBufferHeight);
+        _input.Layout = _layout;
+        _device.ScreenWidth = pp.BackBufferWidth;
+        _device.ScreenHeight = pp.BackBufferHeight;
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        _renderer.Reset();
+        var camera = scene.FindObjectOfType<EngineCamera>();
+        _cameraFactor = camera?.GetComponent<MainCamera>() is not null ? MainCamera.SizeFactor(_device.ScreenWidth, _device.ScreenHeight) : 1f;
+        _runtime.Log.Log($"window: scene {scene.Name} ready");
+    }
+
+    /// <summary>Keeps the camera's fit to the window when its shape changes after the scene began.</summary>
+    private void RefitCamera()
+    {
+        var camera = _runtime.Scenes.Active?.FindObjectOfType<EngineCamera>();
+        if (camera?.GetComponent<MainCamera>() is null)
+            return;
+        var factor = MainCamera.SizeFactor(_device.ScreenWidth, _device.ScreenHeight);
+        camera.OrthographicSize *= factor / _cameraFactor;
+        _cameraFactor = factor;
+    }
+
+    protected override void UnloadContent()
+    {
+        _renderer.Dispose();
+        _textures.Dispose();
+        _fonts.Dispose();
+        _sound.Dispose();
+        base.UnloadContent();
+    }
+}

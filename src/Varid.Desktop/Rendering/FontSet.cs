@@ -1,0 +1,52 @@
+using FontStashSharp;
+using Varid.Engine.UI;
+
+namespace Varid.Desktop.Rendering;
+
+/// <summary>The bundled Japanese font at every size the game asks for.</summary>
+public sealed class FontSet : IDisposable
+{
+    public const string FontResource = "Fonts/MTLmr3m.ttf";
+
+    private readonly FontSystem _system;
+    private readonly Dictionary<int, SpriteFontBase> _bySize = [];
+
+    public FontSet(byte[] ttf)
+    {
+        _system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, KernelWidth = 0, KernelHeight = 0 });
+        _system.AddFont(ttf);
+    }
+
+    public static FontSet Load(string resourcesRoot) => new(File.ReadAllBytes(Path.Combine(resourcesRoot, FontResource)));
+
+    /// <summary>The font whose line is <paramref name="pixels"/> high, rounded to whole pixels.</summary>
+    public SpriteFontBase Get(float pixels)
+    {
+        var size = Math.Clamp((int)MathF.Round(pixels), 4, 400);
+        if (!_bySize.TryGetValue(size, out var font))
+        {
+            font = _system.GetFont(size);
+            _bySize[size] = font;
+        }
+
+        return font;
+    }
+
+    public float Width(SpriteFontBase font, string s) => s.Length == 0 ? 0 : font.MeasureString(s).X;
+
+    public void Dispose() => _system.Dispose();
+}
+
+/// <summary>Measures text with the real font, for layouts that fit their texts.</summary>
+public sealed class FontTextMeasurer(FontSet fonts) : ITextMeasurer
+{
+    private readonly List<string> _lines = [];
+
+    public float MeasureHeight(Text text, float width)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        var font = fonts.Get(text.FontSize);
+        LineBreaker.Break(text.Value, width, text.Wrap, s => fonts.Width(font, s), _lines);
+        return Math.Max(1, _lines.Count) * text.FontSize * text.LineSpacing;
+    }
+}

@@ -1,0 +1,181 @@
+using System.Collections.Concurrent;
+using Microsoft.Xna.Framework.Graphics;
+using Varid.Engine.Rendering;
+using Varid.Engine.Resources;
+using Varid.Engine.Services;
+
+namespace Varid.Desktop.Rendering;
+
+/// <summary>
+/// Textures of the game's SVG pictures, made on first use at a resolution that fits how large they are
+/// drawn. Rasterising runs on worker threads; the upload happens on the drawing thread. A picture asked
+/// for at a much larger size than its texture is made again; after the window scale changes a lot,
+/// every picture may be made again at its new size.
+/// </summary>
+public sealed class TextureCache : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly ResourceRegistry _resources;
+    private readonly IDebugLog _log;
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<(Entry Entry, RasterImage? Image, int Generation)> _done = new();
+    private readonly HashSet<string> _missingLogged = new(StringComparer.Ordinal);
+    private int _inFlight;
+
+    public TextureCache(GraphicsDevice device, ResourceRegistry resources, IDebugLog log)
+    {
+        _device = device;
+        _resources = resources;
+        _log = log;
+    }
+
+    /// <summary>Rasterisations not yet uploaded.</summary>
+    public int Pending => Volatile.Read(ref _inFlight);
+
+    public int Count => _entries.Count;
+
+    /// <summary>
+    /// The texture for the sprite, wanted at <paramref name="pixelsPerSvgPixel"/> window pixels per SVG pixel;
+    /// null while it is being made or when the file is missing.
+    /// </summary>
+    public Texture2D? Get(Sprite sprite, float pixelsPerSvgPixel)
+    {
+        if (!_entries.TryGetValue(sprite.Path, out var entry))
+        {
+            entry = new Entry(sprite.Path);
+            _entries[sprite.Path] = entry;
+        }
+
+        var wanted = Bucket(pixelsPerSvgPixel);
+        if (entry.Missing)
+            return null;
+        if (!entry.Loading && (entry.Texture is null || entry.Scale < wanted * 0.8f || (entry.ShrinkCheck && entry.Scale > wanted * 2.5f)))
+        {
+            entry.ShrinkCheck = false;
+            Request(entry, wanted);
+        }
+
+        return entry.Texture;
+    }
+
+    /// <summary>Asks for pictures ahead of their first draw (a new scene's sprites).</summary>
+    public void Prefetch(Sprite sprite, float pixelsPerSvgPixel) => Get(sprite, pixelsPerSvgPixel);
+
+    /// <summary>The window scale changed a lot: textures much larger than needed are made again smaller.</summary>
+    public void Rescale()
+    {
+        // Larger windows raise resolutions through Get anyway; this lets each picture shrink once.
+        foreach (var entry in _entries.Values)
+            entry.ShrinkCheck = true;
+    }
+
+    /// <summary>Uploads finished rasterisations; call once per frame on the drawing thread.</summary>
+    public void Upload()
+    {
+        while (_done.TryDequeue(out var item))
+        {
+            Interlocked.Decrement(ref _inFlight);
+            var entry = item.Entry;
+            if (item.Generation != entry.Generation)
+                continue;
+            entry.Loading = false;
+            if (item.Image is not { } image)
+            {
+                entry.Missing = entry.Texture is null;
+                LogMissing(entry.Path, "could not be drawn");
+                continue;
+            }
+
+            var texture = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
+            texture.SetData(image.Pixels);
+            entry.Texture?.Dispose();
+            entry.Texture = texture;
+            entry.Scale = image.Scale;
+        }
+    }
+
+    /// <summary>Blocks until every requested picture is uploaded (screenshots want the finished frame).</summary>
+    public void WaitForPending(TimeSpan limit)
+    {
+        var until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(limit.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        while (Pending > 0 && System.Diagnostics.Stopwatch.GetTimestamp() < until)
+        {
+            Upload();
+            if (Pending > 0)
+                SpinWait.SpinUntil(() => !_done.IsEmpty, 20);
+        }
+
+        Upload();
+    }
+
+    private void Request(Entry entry, float scale)
+    {
+        var file = _resources.FullPath(entry.Path + ".svg");
+        if (!File.Exists(file))
+        {
+            entry.Missing = true;
+            LogMissing(entry.Path, "is missing");
+            return;
+        }
+
+        entry.Loading = true;
+        var generation = ++entry.Generation;
+        Interlocked.Increment(ref _inFlight);
+        ThreadPool.UnsafeQueueUserWorkItem(
+            static state =>
+            {
+                var (cache, e, f, s, g) = state;
+                RasterImage? image = null;
+                try
+                {
+                    image = SvgRaster.Rasterise(f, s);
+                }
+                catch (Exception ex) when (ex is IOException or InvalidOperationException or ArgumentException or System.Xml.XmlException or FormatException)
+                {
+                    image = null;
+                }
+
+                cache._done.Enqueue((e, image, g));
+            },
+            (this, entry, file, scale, generation),
+            preferLocal: false);
+    }
+
+    private void LogMissing(string path, string why)
+    {
+        if (_missingLogged.Add(path))
+            _log.Log($"picture {path} {why}; drawing nothing in its place");
+    }
+
+    /// <summary>Half-octave steps, so small changes of size reuse the texture.</summary>
+    internal static float Bucket(float scale)
+    {
+        scale = Math.Clamp(scale, 1f / 16, 8f);
+        var steps = MathF.Ceiling(MathF.Log2(scale) * 2);
+        return MathF.Pow(2, steps / 2);
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _entries.Values)
+            e.Texture?.Dispose();
+        _entries.Clear();
+    }
+
+    private sealed class Entry(string path)
+    {
+        public string Path { get; } = path;
+
+        public Texture2D? Texture { get; set; }
+
+        public float Scale { get; set; }
+
+        public bool Loading { get; set; }
+
+        public bool Missing { get; set; }
+
+        public bool ShrinkCheck { get; set; }
+
+        public int Generation { get; set; }
+    }
+}
