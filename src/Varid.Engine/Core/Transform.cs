@@ -11,6 +11,8 @@ public sealed class Transform
     private readonly List<Transform> _children = [];
     private Vector3 _localPosition;
     private float _localRotation;
+    private float _cos = 1f;
+    private float _sin;
     private Vector3 _localScale = Vector3.One;
     private bool _dirty = true;
     private Matrix3x2 _world = Matrix3x2.Identity;
@@ -45,7 +47,11 @@ public sealed class Transform
         get => _localRotation;
         set
         {
+            if (value == _localRotation)
+                return;
             _localRotation = value;
+            // Kept with the angle so refreshing the world matrix needs no trigonometry.
+            (_sin, _cos) = value == 0f ? (0f, 1f) : MathF.SinCos(value * (MathF.PI / 180f));
             MarkDirty();
         }
     }
@@ -64,6 +70,9 @@ public sealed class Transform
     {
         get
         {
+            // A root's world position is its local one; no matrix needed.
+            if (Parent is null)
+                return _localPosition;
             Refresh();
             return new Vector3(_world.M31, _world.M32, _worldZ);
         }
@@ -228,9 +237,13 @@ public sealed class Transform
     {
         if (!_dirty)
             return;
-        var local = Matrix3x2.CreateScale(_localScale.X, _localScale.Y)
-            * Matrix3x2.CreateRotation(_localRotation * (MathF.PI / 180f))
-            * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+        // Scale, then rotate, then move: the product of the three matrices, written out.
+        var sx = _localScale.X;
+        var sy = _localScale.Y;
+        var local = new Matrix3x2(
+            sx * _cos, sx * _sin,
+            -sy * _sin, sy * _cos,
+            _localPosition.X, _localPosition.Y);
         if (Parent is null)
         {
             _world = local;

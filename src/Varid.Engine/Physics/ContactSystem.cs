@@ -11,17 +11,23 @@ public sealed class ContactSystem
 {
     private readonly Scene _scene;
     private readonly List<BoxCollider2D> _colliders = [];
-    private readonly List<BoxCollider2D> _eligible = [];
-    private readonly List<(Vector2 Min, Vector2 Max)> _bounds = [];
     private readonly List<(BoxCollider2D A, BoxCollider2D B)> _enters = [];
-    private readonly List<long> _forget = [];
-    private HashSet<long> _previous = [];
-    private HashSet<long> _current = [];
+    private BoxCollider2D[] _eligible = new BoxCollider2D[16];
+    private BoxBounds[] _bounds = new BoxBounds[16];
+
+    // Overlapping pairs of the last step and of this one, as sorted keys (few pairs: arrays beat a hash set).
+    private long[] _previous = new long[16];
+    private long[] _current = new long[16];
+    private int _previousCount;
+    private int _currentCount;
+    private int _eligibleCount;
     private int _nextId;
 
     internal ContactSystem(Scene scene) => _scene = scene;
 
     public int Count => _colliders.Count;
+
+    internal Scene Scene => _scene;
 
     internal void Register(BoxCollider2D box)
     {
@@ -38,53 +44,62 @@ public sealed class ContactSystem
     /// <summary>Drops the box's current overlaps, so it reports them again when it comes back.</summary>
     internal void Forget(BoxCollider2D box)
     {
-        if (_previous.Count == 0)
-            return;
         var id = box.ContactId;
-        foreach (var key in _previous)
+        var kept = 0;
+        for (var i = 0; i < _previousCount; i++)
         {
-            if ((int)(key >> 32) == id || (int)key == id)
-                _forget.Add(key);
+            var key = _previous[i];
+            if ((int)(key >> 32) != id && (int)key != id)
+                _previous[kept++] = key;
         }
 
-        foreach (var key in _forget)
-            _previous.Remove(key);
-        _forget.Clear();
+        _previousCount = kept;
     }
 
     internal void Step()
     {
-        _eligible.Clear();
-        _bounds.Clear();
-        foreach (var c in _colliders)
+        var n = 0;
+        var colliders = _colliders;
+        for (var i = 0; i < colliders.Count; i++)
         {
-            if (c.State != LifecycleState.Started && c.State != LifecycleState.Awoken)
+            var c = colliders[i];
+            if (c.State is not (LifecycleState.Awoken or LifecycleState.Started) || c.TapOnly || !c.TakesPart)
                 continue;
-            if (c.TapOnly || !c.TakesPart)
-                continue;
-            _eligible.Add(c);
-            _bounds.Add(c.WorldBounds);
+            if (n == _eligible.Length)
+            {
+                Array.Resize(ref _eligible, n * 2);
+                Array.Resize(ref _bounds, n * 2);
+            }
+
+            _eligible[n] = c;
+            c.GetWorldBounds(out _bounds[n]);
+            n++;
         }
 
-        _current.Clear();
-        for (var i = 0; i < _eligible.Count; i++)
+        // Let go of boxes that took part last step but not now (they may be gone for good).
+        if (n < _eligibleCount)
+            Array.Clear(_eligible, n, _eligibleCount - n);
+        _eligibleCount = n;
+        _currentCount = 0;
+        var bounds = _bounds.AsSpan(0, n);
+        for (var i = 0; i < bounds.Length; i++)
         {
-            var (aMin, aMax) = _bounds[i];
-            for (var j = i + 1; j < _eligible.Count; j++)
+            var aMinX = bounds[i].MinX;
+            var aMinY = bounds[i].MinY;
+            var aMaxX = bounds[i].MaxX;
+            var aMaxY = bounds[i].MaxY;
+            for (var j = i + 1; j < bounds.Length; j++)
             {
-                var (bMin, bMax) = _bounds[j];
-                if (aMin.X >= bMax.X || bMin.X >= aMax.X || aMin.Y >= bMax.Y || bMin.Y >= aMax.Y)
+                ref readonly var b = ref bounds[j];
+                if (aMinX >= b.MaxX || b.MinX >= aMaxX || aMinY >= b.MaxY || b.MinY >= aMaxY)
                     continue;
-                var a = _eligible[i];
-                var b = _eligible[j];
-                var key = Key(a.ContactId, b.ContactId);
-                _current.Add(key);
-                if (!_previous.Contains(key))
-                    _enters.Add((a, b));
+                AddPair(_eligible[i], _eligible[j]);
             }
         }
 
         (_previous, _current) = (_current, _previous);
+        _previousCount = _currentCount;
+        _currentCount = 0;
         if (_enters.Count == 0)
             return;
         for (var i = 0; i < _enters.Count; i++)
@@ -135,7 +150,43 @@ public sealed class ContactSystem
         }
     }
 
-    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+    private void AddPair(BoxCollider2D a, BoxCollider2D b)
+    {
+        var key = Key(a.ContactId, b.ContactId);
+        if (_currentCount == _current.Length)
+            Array.Resize(ref _current, _currentCount * 2);
 
-    internal Scene Scene => _scene;
+        // Insertion keeps the keys sorted; pairs come nearly in order, so this rarely moves anything.
+        var i = _currentCount++;
+        while (i > 0 && _current[i - 1] > key)
+        {
+            _current[i] = _current[i - 1];
+            i--;
+        }
+
+        _current[i] = key;
+        if (!Touched(key))
+            _enters.Add((a, b));
+    }
+
+    /// <summary>Whether the pair overlapped in the last step.</summary>
+    private bool Touched(long key)
+    {
+        int lo = 0, hi = _previousCount - 1;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            var v = _previous[mid];
+            if (v == key)
+                return true;
+            if (v < key)
+                lo = mid + 1;
+            else
+                hi = mid - 1;
+        }
+
+        return false;
+    }
+
+    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 }
