@@ -218,6 +218,8 @@ public sealed class Scene
     internal void RunFixedUpdate()
     {
         RunStarts();
+        // Components added since the last step (a scene just loaded, a copy placed between steps) take part now.
+        _fixed.Flush();
         var items = _fixed.Items;
         for (var i = 0; i < items.Count; i++)
         {
@@ -230,6 +232,7 @@ public sealed class Scene
     internal void RunUpdate()
     {
         RunStarts();
+        _update.Flush();
         var items = _update.Items;
         for (var i = 0; i < items.Count; i++)
         {
