@@ -131,7 +131,7 @@ public class MainLoopTests
     [Fact]
     public void A_countdown_restored_from_a_save_resumes()
     {
-        var save = SaveTextTests.Zero(fields => fields[49] = "2");
+        var save = SaveTexts.Zero(fields => fields[49] = "2");
         var f = GameFixture.Create().Saved(save).Start();
         f.Step(2);
         Assert.True(f.Mgr.boxMessage!.ActiveSelf);

@@ -20,7 +20,7 @@ public class PrefsTests
     public void A_stored_game_is_loaded_written_back_and_flushed_at_start()
     {
         var prefs = new MemoryPrefs();
-        prefs.SetString("saveparams", SaveTextTests.Zero(x => x[912] = "555"));
+        prefs.SetString("saveparams", SaveTexts.Zero(x => x[912] = "555"));
         prefs.SetInt("settingSound", 4);
         prefs.SetString("apiKey", "KEY12345");
         var f = GameFixture.Create(prefs).Start();
@@ -40,7 +40,7 @@ public class PrefsTests
     public void A_stored_game_without_a_sound_step_reads_1_but_the_volume_stays_as_set_at_creation()
     {
         var prefs = new MemoryPrefs();
-        prefs.SetString("saveparams", SaveTextTests.Zero());
+        prefs.SetString("saveparams", SaveTexts.Zero());
         var f = GameFixture.Create(prefs).Start();
         Assert.Equal(1, f.Mgr.settingSound);
         Assert.Equal(1.0f, f.Sound.MasterVolume);
@@ -66,9 +66,9 @@ public class PrefsTests
     public void A_debug_text_is_loaded_instead_of_the_stored_one()
     {
         var prefs = new MemoryPrefs();
-        prefs.SetString("saveparams", SaveTextTests.Zero(x => x[912] = "1"));
+        prefs.SetString("saveparams", SaveTexts.Zero(x => x[912] = "1"));
         var f = GameFixture.Create(prefs).Start();
-        f.Mgr.LoadPlayerPrefs(SaveTextTests.Zero(x => x[912] = "2"));
+        f.Mgr.LoadPlayerPrefs(SaveTexts.Zero(x => x[912] = "2"));
         Assert.Equal(2L, f.Hero.gold);
     }
 
@@ -92,7 +92,7 @@ public class PrefsTests
     public void After_a_reset_the_running_game_goes_on_and_the_next_start_finds_no_save()
     {
         var prefs = new MemoryPrefs();
-        prefs.SetString("saveparams", SaveTextTests.Zero(x => x[912] = "900"));
+        prefs.SetString("saveparams", SaveTexts.Zero(x => x[912] = "900"));
         var f = GameFixture.Create(prefs).Start();
         f.Mgr.ExecReset();
         Assert.Empty(prefs.Values);

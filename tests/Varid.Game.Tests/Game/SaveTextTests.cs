@@ -5,26 +5,6 @@ namespace Varid.Game.Tests.Game;
 
 public class SaveTextTests
 {
-    /// <summary>The fields of a fresh game's save text (920 of them), changed by <paramref name="edit"/>, as a text.</summary>
-    internal static string Zero(Action<string[]>? edit = null)
-    {
-        var fields = ZeroFields();
-        edit?.Invoke(fields);
-        return Join(fields);
-    }
-
-    internal static string[] ZeroFields()
-    {
-        var fields = new string[920];
-        for (var i = 0; i < 920; i++)
-            fields[i] = i is >= 100 and < 110 ? string.Empty : "0";
-        string[] hero = ["1", "100", "0", "10", "0", "0", "1", "1", "1", "1"];
-        hero.CopyTo(fields, 910);
-        return fields;
-    }
-
-    internal static string Join(IEnumerable<string> fields) => string.Concat(fields.Select(x => x + ":")) + ":";
-
     [Fact]
     public void A_fresh_state_writes_100_zeros_10_empty_records_800_zeros_the_hero_and_a_closing_colon()
     {
@@ -37,7 +17,7 @@ public class SaveTextTests
         Assert.All(fields[100..110], v => Assert.Equal(string.Empty, v));
         Assert.All(fields[110..910], v => Assert.Equal("0", v));
         Assert.Equal(["1", "100", "0", "10", "0", "0", "1", "1", "1", "1"], fields[910..920]);
-        Assert.Equal(Zero(), text);
+        Assert.Equal(SaveTexts.Zero(), text);
     }
 
     [Fact]
@@ -118,7 +98,7 @@ public class SaveTextTests
     public void Skill_levels_are_clamped_from_above_when_read(int index, string field, int expected)
     {
         var f = GameFixture.Create().Start();
-        Assert.True(f.Mgr.SetSaveText(Zero(x => x[878 + index] = field)));
+        Assert.True(f.Mgr.SetSaveText(SaveTexts.Zero(x => x[878 + index] = field)));
         Assert.Equal(expected, f.Mgr.skill[index]);
     }
 
@@ -126,9 +106,9 @@ public class SaveTextTests
     public void A_text_with_925_fields_loads_its_first_920()
     {
         var f = GameFixture.Create().Start();
-        var fields = ZeroFields();
+        var fields = SaveTexts.ZeroFields();
         fields[912] = "4242";
-        var text = Join(fields.Concat(["junk", "x", "", "9", "-"]));
+        var text = SaveTexts.Join(fields.Concat(["junk", "x", "", "9", "-"]));
         Assert.Equal(927, text.Split(':').Length);
         Assert.True(f.Mgr.SetSaveText(text));
         Assert.Equal(4_242L, f.Hero.gold);
@@ -138,7 +118,7 @@ public class SaveTextTests
     public void A_text_without_the_closing_colons_still_holds_920_fields()
     {
         var f = GameFixture.Create().Start();
-        var fields = ZeroFields();
+        var fields = SaveTexts.ZeroFields();
         fields[919] = "7";
         Assert.True(f.Mgr.SetSaveText(string.Join(":", fields)));
         Assert.Equal(7L, f.Hero.attack_cnt);
@@ -148,7 +128,7 @@ public class SaveTextTests
     public void Integers_may_carry_white_space_and_a_sign()
     {
         var f = GameFixture.Create().Start();
-        Assert.True(f.Mgr.SetSaveText(Zero(x =>
+        Assert.True(f.Mgr.SetSaveText(SaveTexts.Zero(x =>
         {
             x[0] = " +5 ";
             x[1] = "-7";
@@ -165,7 +145,7 @@ public class SaveTextTests
         var f = GameFixture.Create().Start();
         var other = f.Clock.LocalTicks - TimeSpan.FromMinutes(5).Ticks;
         var reading = other.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        Assert.True(f.Mgr.SetSaveText(Zero(x =>
+        Assert.True(f.Mgr.SetSaveText(SaveTexts.Zero(x =>
         {
             x[102] = reading;
             x[103] = "300";
@@ -181,7 +161,7 @@ public class SaveTextTests
     public void Loading_recomputes_the_stats_and_lowers_hit_points_above_the_new_maximum()
     {
         var f = GameFixture.Create().Start();
-        Assert.True(f.Mgr.SetSaveText(Zero(x =>
+        Assert.True(f.Mgr.SetSaveText(SaveTexts.Zero(x =>
         {
             x[878 + 2] = "10"; // str bonus
             x[910] = "5"; // level
@@ -198,7 +178,7 @@ public class SaveTextTests
     public void Negative_counts_levels_and_gold_are_taken_as_they_stand()
     {
         var f = GameFixture.Create().Start();
-        Assert.True(f.Mgr.SetSaveText(Zero(x =>
+        Assert.True(f.Mgr.SetSaveText(SaveTexts.Zero(x =>
         {
             x[110] = "-3";
             x[912] = "-50";
@@ -211,19 +191,19 @@ public class SaveTextTests
 
     public static TheoryData<string, string> Invalid => new()
     {
-        { "too few fields", string.Join(":", ZeroFields()[..919]) },
+        { "too few fields", string.Join(":", SaveTexts.ZeroFields()[..919]) },
         { "empty text", string.Empty },
-        { "letters in a flag", Zero(x => x[3] = "1a") },
-        { "empty flag", Zero(x => x[0] = string.Empty) },
-        { "32-bit overflow", Zero(x => x[200] = "2147483648") },
-        { "32-bit underflow", Zero(x => x[880] = "-2147483649") },
-        { "a fraction", Zero(x => x[500] = "1.5") },
-        { "a grouped number", Zero(x => x[500] = "1,000") },
-        { "a record that is not a number", Zero(x => x[103] = "abc") },
-        { "a record beyond 64 bits", Zero(x => x[100] = "99999999999999999999") },
-        { "64-bit overflow", Zero(x => x[912] = "9223372036854775808") },
-        { "an empty hero field", Zero(x => x[919] = string.Empty) },
-        { "a hero field with letters", Zero(x => x[910] = "lv5") },
+        { "letters in a flag", SaveTexts.Zero(x => x[3] = "1a") },
+        { "empty flag", SaveTexts.Zero(x => x[0] = string.Empty) },
+        { "32-bit overflow", SaveTexts.Zero(x => x[200] = "2147483648") },
+        { "32-bit underflow", SaveTexts.Zero(x => x[880] = "-2147483649") },
+        { "a fraction", SaveTexts.Zero(x => x[500] = "1.5") },
+        { "a grouped number", SaveTexts.Zero(x => x[500] = "1,000") },
+        { "a record that is not a number", SaveTexts.Zero(x => x[103] = "abc") },
+        { "a record beyond 64 bits", SaveTexts.Zero(x => x[100] = "99999999999999999999") },
+        { "64-bit overflow", SaveTexts.Zero(x => x[912] = "9223372036854775808") },
+        { "an empty hero field", SaveTexts.Zero(x => x[919] = string.Empty) },
+        { "a hero field with letters", SaveTexts.Zero(x => x[910] = "lv5") },
     };
 
     [Theory]
