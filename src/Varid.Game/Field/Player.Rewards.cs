@@ -60,10 +60,11 @@ public sealed partial class Player
     {
         if (level0 >= Tool.max_level)
             return (Tool.max_level, Tool.max_long);
-        // After k levels: exp = exp0 + 10 (k level0 + k (k + 1) / 2). Find the least k ≥ 1 that makes it positive.
+        // After k levels: exp = exp0 + 10 (k level0 + k (k + 1) / 2). Find the least k ≥ 1 that makes it positive:
+        // the root of k² + (2 level0 + 1) k − 2 need = 0, then a step or two to the exact integer.
         var need = (Int128)(-(Int128)exp0) / 10 + 1;
         var b = 2 * (double)level0 + 1;
-        var guess = 2 * (double)need / (b + Math.Sqrt(b * b + 8 * (double)need));
+        var guess = 4 * (double)need / (b + Math.Sqrt(b * b + 8 * (double)need));
         var k = (Int128)Math.Max(1, Math.Floor(guess) - 2);
         while (Gain(level0, k) < need)
             k++;
