@@ -141,6 +141,37 @@ public class SkillShopTests
     }
 
     [Fact]
+    public void A_press_that_cannot_buy_spends_nothing_plays_nothing_and_still_refreshes_the_texts()
+    {
+        var s = Shop(t => t.Skill(2, price_base: 100), gold: 99);
+
+        s.Press("Skill2");
+        s.Release("Skill2");
+
+        Assert.Equal(0, s.Mgr.skill[2]);
+        Assert.Equal(99, s.Hero.gold);
+        Assert.Empty(s.Heard);
+        Assert.Equal("99", s.Text("TextGold"));
+        Assert.Equal("Lv.0 ", s.Text("Skill2/TextTitle"));
+    }
+
+    [Fact]
+    public void Gold_won_while_the_shop_is_open_lights_up_the_rows_it_now_covers()
+    {
+        var s = Shop(t => t.Skill(2, price_base: 50).Enemy(1, "Bean"), gold: 0);
+        Assert.False(s.Button("Skill2").Interactable);
+        var bean = s.PlaceEnemy("Bean", 0.0f, hp: 1);
+        bean.gold = 60;
+
+        s.Click("ButtonMagicAttack");
+        s.Step(20);
+
+        Assert.Equal("dead", bean.mode);
+        Assert.Equal(60, s.Hero.gold);
+        Assert.True(s.Button("Skill2").Interactable);
+    }
+
+    [Fact]
     public void Buy_all_on_a_linear_row_pays_each_level_at_its_own_price_with_one_sound()
     {
         var s = Shop(t => t.Skill(4, price_base: 100), gold: 1_000);
