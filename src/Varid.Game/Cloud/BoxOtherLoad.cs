@@ -38,6 +38,17 @@ public sealed class BoxOtherLoad : Component
             return;
         inputKey.Value = mainMgr.apiKey;
         isInputKey = true;
+        ShowTypedKey();
+    }
+
+    // The key element shows what is typed, every frame, so the key adopted after a load is the one
+    // the player sees in the field at that moment (the input itself keeps only its value).
+    protected override void Update() => ShowTypedKey();
+
+    private void ShowTypedKey()
+    {
+        if (textKey is not null && inputKey is not null)
+            textKey.Value = inputKey.Value;
     }
 
     public void LoadFinish(string v)

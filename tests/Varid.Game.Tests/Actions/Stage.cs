@@ -211,6 +211,15 @@ public sealed class Stage
     /// <summary>The effects heard since the last <see cref="RecordingSoundPlayer.Clear"/>.</summary>
     public IReadOnlyList<(string Key, int Channel)> Heard => Sound.Effects;
 
+    /// <summary>The components of a kind on the field's objects, active or not.</summary>
+    public List<T> OnField<T>()
+        where T : class
+    {
+        var list = new List<T>();
+        Field.GameObject.GetComponentsInChildren(list, includeInactive: true);
+        return list;
+    }
+
     /// <summary>Places a walking enemy of a registered kind on the field at local x.</summary>
     public Enemy PlaceEnemy(string code, float x, long hp = 10)
     {
