@@ -1,0 +1,60 @@
+#!/usr/bin/env python3
+"""Writes the road: the encounter rules (Condition.json) and the background thresholds (FieldBg.json).
+
+The road is 45,575 units in 24 areas whose lengths grow along the way. Each area has two regular
+foods (the second joins a third of the way in) and a boss over its last three units. Run from the
+repository root: python3 src/Varid.Sim/Road/make_road.py
+"""
+import json
+import os
+
+ROAD = 45_575
+AREAS = 24
+FIRST = 600
+DATAS = "src/Varid.Game/Resources/Datas"
+
+
+def lengths():
+    # geometric growth whose sum is the road; the last area takes the rounding rest
+    lo, hi = 1.0, 1.2
+    for _ in range(100):
+        g = (lo + hi) / 2
+        total = sum(FIRST * g ** i for i in range(AREAS))
+        lo, hi = (g, hi) if total < ROAD else (lo, g)
+    out = [round(FIRST * g ** i) for i in range(AREAS - 1)]
+    out.append(ROAD - sum(out))
+    return out
+
+
+def main():
+    enemies = json.load(open(os.path.join(DATAS, "Enemy.json"), encoding="utf-8"))["sheets"][0]["list"]
+    codes = [e["enemy_code"] for e in enemies]
+    assert len(codes) == AREAS * 3, len(codes)
+    rules, bgs = [], []
+    start = 0
+    for area, length in enumerate(lengths()):
+        end = start + length - 1  # last unit of the area
+        a, b, boss = codes[area * 3: area * 3 + 3]
+        assert "Boss" in boss and "Boss" not in a + b
+        first = max(start, 1)
+        third = start + length // 3
+        bgs.append({"field_bg_id": area + 1, "dist": start})
+        if area == 0:
+            # a first food within a few steps of home
+            rules.append({"enemy_code": a, "from": 1, "to": 4, "rate": 2500})
+            first = 5
+        rules.append({"enemy_code": boss, "from": end - 2, "to": end, "rate": 7000})
+        rules.append({"enemy_code": a, "from": first, "to": end - 3, "rate": 700})
+        rules.append({"enemy_code": b, "from": third, "to": end - 3, "rate": 500})
+        start = end + 1
+    assert start == ROAD
+    for name, rows in (("Condition", rules), ("FieldBg", bgs)):
+        path = os.path.join(DATAS, name + ".json")
+        with open(path, "w", encoding="utf-8") as f:
+            f.write('{"sheets": [\n  {"name": "%s", "list": [\n' % name)
+            f.write(",\n".join("    " + json.dumps(r, ensure_ascii=False) for r in rows))
+            f.write("\n  ]}\n]}\n")
+
+
+if __name__ == "__main__":
+    main()
