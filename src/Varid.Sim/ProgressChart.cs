@@ -31,8 +31,9 @@ internal static class ProgressChart
         float YDist(double d) => Top + plotH - (float)(d / maxDist * plotH);
         float YLevel(double l) => Top + plotH - (float)(Math.Log10(Math.Max(1, l)) / logMax * plotH);
 
-        using var font = new SKFont(SKTypeface.Default, 16);
-        using var small = new SKFont(SKTypeface.Default, 13);
+        using var face = FindTypeface();
+        using var font = new SKFont(face, 16);
+        using var small = new SKFont(face, 13);
         using var ink = new SKPaint { Color = new SKColor(40, 40, 40), IsAntialias = true };
         using var grid = new SKPaint { Color = new SKColor(225, 225, 225), StrokeWidth = 1 };
         using var deathPaint = new SKPaint { Color = new SKColor(220, 60, 50, 150), StrokeWidth = 1 };
@@ -106,6 +107,30 @@ internal static class ProgressChart
 
     private static void DrawText(SKCanvas c, string text, float x, float y, SKFont font, SKPaint paint, SKTextAlign align) =>
         c.DrawText(text, x, y, align, font, paint);
+
+    /// <summary>
+    /// A face to write with: the game's own font when it ships one, else a system font. The native
+    /// library is built without a font service, so faces are loaded from files.
+    /// </summary>
+    private static SKTypeface FindTypeface()
+    {
+        var dirs = new[] { Path.Combine(AppContext.BaseDirectory, "Resources", "Fonts"), "/usr/share/fonts", "/usr/local/share/fonts" };
+        foreach (var dir in dirs.Where(Directory.Exists))
+        {
+            var files = Directory.EnumerateFiles(dir, "*.*", SearchOption.AllDirectories)
+                .Where(f => f.EndsWith(".ttf", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".otf", StringComparison.OrdinalIgnoreCase))
+                .OrderBy(f => Path.GetFileName(f).Contains("Sans", StringComparison.OrdinalIgnoreCase) ? 0 : 1)
+                .ThenBy(f => f.Length)
+                .ThenBy(f => f, StringComparer.Ordinal);
+            foreach (var file in files)
+            {
+                if (SKTypeface.FromFile(file) is { } face)
+                    return face;
+            }
+        }
+
+        return SKTypeface.Default;
+    }
 
     private static double NiceStep(double span)
     {

@@ -2,7 +2,7 @@
 """Writes the road: the encounter rules (Condition.json) and the background thresholds (FieldBg.json).
 
 The road is 45,575 units in 24 areas whose lengths grow along the way. Each area has two regular
-foods (the second joins a third of the way in) and a boss over its last three units. Run from the
+foods (the second joins a third of the way in) and a boss that stands in the way at its end. Run from the
 repository root: python3 src/Varid.Sim/Road/make_road.py
 """
 import json
@@ -12,6 +12,7 @@ ROAD = 45_575
 AREAS = 24
 FIRST = 600
 DATAS = "src/Varid.Game/Resources/Datas"
+BOSS_AHEAD = 14
 
 
 def lengths():
@@ -43,9 +44,12 @@ def main():
             # a first food within a few steps of home
             rules.append({"enemy_code": a, "from": 1, "to": 4, "rate": 2500})
             first = 5
-        rules.append({"enemy_code": boss, "from": end - 2, "to": end, "rate": 7000})
-        rules.append({"enemy_code": a, "from": first, "to": end - 3, "rate": 700})
-        rules.append({"enemy_code": b, "from": third, "to": end - 3, "rate": 500})
+        # The boss comes on the field a screen's width ahead of the hero, so it is drawn
+        # BOSS_AHEAD units before the end to stand in the way at the end itself.
+        rules.append({"enemy_code": boss, "from": end - BOSS_AHEAD, "to": end - BOSS_AHEAD, "rate": 10000})
+        rules.append({"enemy_code": boss, "from": end - BOSS_AHEAD + 1, "to": end - BOSS_AHEAD + 2, "rate": 3000})
+        rules.append({"enemy_code": a, "from": first, "to": end, "rate": 700})
+        rules.append({"enemy_code": b, "from": third, "to": end, "rate": 500})
         start = end + 1
     assert start == ROAD
     for name, rows in (("Condition", rules), ("FieldBg", bgs)):
