@@ -27,7 +27,7 @@ KINDS = {0: (1.00,      1.0,  1.0,   0.02),   # first regular food
          2: (1.40,      4.0,  10.0,  0.06)}   # the area's boss
 
 # A gentler start: the first area's foods teach the fight before the first boss ends the first run.
-FIRST_AREA = {0: 0.7, 1: 0.9, 2: 1.0}
+FIRST_AREA = {0: 0.6, 1: 0.75, 2: 1.0}
 
 
 def stats(area, kind):

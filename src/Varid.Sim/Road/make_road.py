@@ -41,9 +41,8 @@ def main():
         third = start + length // 3
         bgs.append({"field_bg_id": area + 1, "dist": start})
         if area == 0:
-            # a first food within a few steps of home
-            rules.append({"enemy_code": a, "from": 1, "to": 4, "rate": 2500})
-            first = 5
+            # a first food for certain within a few steps of home
+            rules.append({"enemy_code": a, "from": 3, "to": 3, "rate": 10000})
         # The boss comes on the field a screen's width ahead of the hero, so it is drawn
         # BOSS_AHEAD units before the end to stand in the way at the end itself.
         rules.append({"enemy_code": boss, "from": end - BOSS_AHEAD, "to": end - BOSS_AHEAD, "rate": 10000})
