@@ -11,6 +11,7 @@ python3 src/Varid.Sim/Road/make_enemies.py
 import json
 import math
 import re
+import sys
 
 PATH = "src/Varid.Game/Resources/Datas/Enemy.json"
 
@@ -18,8 +19,8 @@ X0 = 6.0        # strength asked for in the first area
 Q = 1.50        # growth of that strength from one area to the next
 GOLD0 = 2.0     # gold of the first food
 EXP0 = 2.5      # experience of the first food
-GOLD_POW = 1.9  # gold grows as strength ** GOLD_POW
-EXP_POW = 1.8
+GOLD_POW = 1.8  # gold grows as strength ** GOLD_POW
+EXP_POW = 1.75
 
 #            strength   hp    gold   force
 KINDS = {0: (1.00,      1.0,  1.0,   0.02),   # first regular food
@@ -48,6 +49,17 @@ def stats(area, kind):
 
 
 def main():
+    # Trying a curve: make_enemies.py [--out PATH] [NAME=VALUE ...], e.g. Q=1.55 GOLD0=1.5
+    out_path = PATH
+    args = sys.argv[1:]
+    while args:
+        arg = args.pop(0)
+        if arg == "--out":
+            out_path = args.pop(0)
+        else:
+            name, value = arg.split("=")
+            assert name in ("X0", "Q", "GOLD0", "EXP0", "GOLD_POW", "EXP_POW"), name
+            globals()[name] = float(value)
     text = open(PATH, encoding="utf-8").read()
     rows = json.loads(text)["sheets"][0]["list"]
     lines = text.split("\n")
@@ -63,7 +75,7 @@ def main():
             index += 1
         out.append(line)
     assert index == len(rows)
-    open(PATH, "w", encoding="utf-8").write("\n".join(out))
+    open(out_path, "w", encoding="utf-8").write("\n".join(out))
     json.loads("\n".join(out))
 
 
