@@ -1,5 +1,7 @@
 using System.Globalization;
+using Spectre.Console;
 using Varid.Engine.Services;
+using Varid.Game.Field;
 using Varid.Game.Hosting;
 
 namespace Varid.Sim;
@@ -30,15 +32,76 @@ internal static class Program
             Sound = new NullSoundPlayer(),
             Http = new ScriptedHttpClient(),
             Device = new FixedDevice { Language = options.Japanese ? SystemLanguage.Japanese : SystemLanguage.English },
-            Ads = new NullAdsSdk(),
+            Ads = new WatchedAds(),
             Dialog = new ScriptedDialog(),
         };
         var game = new HeadlessGame(services).StartMain();
-        var run = new SimRun(game, clock);
-        var result = run.Run(options.FixedSteps, Console.Out);
+        var run = new SimRun(game, clock, options.Seed) { PolicyName = options.Policy };
+        run.Policy = options.Policy == "idle" ? new IdlePolicy(run, options.NightEveryHours, options.NightAwayHours) : new NonePolicy();
+
+        SimResult result;
+        if (options.Quiet || Console.IsOutputRedirected)
+        {
+            result = run.Run(options.FixedSteps, null);
+        }
+        else
+        {
+            result = null!;
+            AnsiConsole.Progress()
+                .AutoClear(false)
+                .Columns(new TaskDescriptionColumn(), new ProgressBarColumn(), new PercentageColumn(), new ElapsedTimeColumn())
+                .Start(ctx =>
+                {
+                    var task = ctx.AddTask("simulating", maxValue: options.FixedSteps);
+                    result = run.Run(options.FixedSteps, (steps, r) =>
+                    {
+                        task.Value = Math.Min(steps, options.FixedSteps);
+                        task.Description = string.Format(CultureInfo.InvariantCulture, "{0,6:0.0} h  dist {1,6:N0}  level {2,9:N0}  deaths {3,5}", steps / (double)SimRun.StepsPerHour, r.Player.dist_max, r.Player.level_max, r.Deaths);
+                    });
+                    task.Value = options.FixedSteps;
+                });
+        }
+
         game.Host.ApplicationPause(true);
         prefs.Save();
-        Console.WriteLine(result.Summary(CultureInfo.InvariantCulture));
+
+        if (options.ReportPath is { } report)
+        {
+            var reportDir = Path.GetDirectoryName(Path.GetFullPath(report));
+            if (reportDir is not null)
+                Directory.CreateDirectory(reportDir);
+            File.WriteAllText(report, result.ToJson());
+        }
+
+        if (options.PlotPath is { } plot)
+            ProgressChart.Write(result, plot, Player.RoadEnd + 1);
+
+        PrintSummary(result);
         return 0;
+    }
+
+    private static void PrintSummary(SimResult r)
+    {
+        var f = CultureInfo.InvariantCulture;
+        var table = new Table().Title("Varid simulation").AddColumn("figure").AddColumn(new TableColumn("value").RightAligned());
+        void Row(string name, string value) => table.AddRow(Markup.Escape(name), Markup.Escape(value));
+        Row("seed / policy", $"{r.Seed} / {r.Policy}");
+        Row("simulated hours", r.SimulatedHours.ToString("0.00", f));
+        Row("fixed steps", r.FixedSteps.ToString("N0", f));
+        Row("wall seconds", r.WallSeconds.ToString("0.00", f));
+        Row("steps per second", r.StepsPerSecond.ToString("N0", f));
+        Row("farthest distance", r.DistMax.ToString("N0", f));
+        Row("highest level", r.LevelMax.ToString("N0", f));
+        Row("gold", r.Gold.ToString("N0", f));
+        Row("kills / deaths", $"{r.Kills.ToString("N0", f)} / {r.Deaths.ToString("N0", f)}");
+        Row("first death (minutes)", r.FirstDeathMinutes?.ToString("0.0", f) ?? "-");
+        Row("hours to the road's end", r.HoursToEnd?.ToString("0.00", f) ?? "not reached");
+        Row("longest plateau (hours)", r.LongestPlateauHours.ToString("0.00", f));
+        Row("enemies met", $"{r.EnemiesMet} / {r.EnemiesTotal}");
+        Row("items found", $"{r.ItemsFound} / {r.ItemsTotal}");
+        Row("backgrounds reached", r.BackgroundsReached.ToString(f));
+        Row("nights away (hours)", $"{r.Nights} ({r.AwayHours.ToString("0", f)} h, {r.OfflineGold.ToString("N0", f)} gold)");
+        Row("videos watched", r.VideosWatched.ToString(f));
+        AnsiConsole.Write(table);
     }
 }

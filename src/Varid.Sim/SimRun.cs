@@ -1,58 +1,148 @@
 using System.Diagnostics;
-using System.Globalization;
 using Varid.Engine.Services;
+using Varid.Game.Field;
+using Varid.Game.Game;
 using Varid.Game.Hosting;
 
 namespace Varid.Sim;
 
-/// <summary>Drives the game in frames of five fixed steps and keeps the figures of the run.</summary>
-internal sealed class SimRun(HeadlessGame game, ManualClock clock)
+/// <summary>
+/// Drives the game in frames of five fixed steps, lets a policy act between frames, and keeps the
+/// figures of the run: deaths, records, plateaus, the time the road's end was reached.
+/// </summary>
+internal sealed class SimRun(HeadlessGame game, ManualClock clock, int seed)
 {
-    private const int StepsPerFrame = 5;
+    public const int StepsPerFrame = 5;
+    public const long StepsPerMinute = 3000;
+    public const long StepsPerHour = 180_000;
+    private const double FrameSeconds = StepsPerFrame * 0.02;
 
-    public SimResult Run(long fixedSteps, TextWriter progress)
+    private readonly List<Sample> _samples = [];
+    private readonly List<double> _deathHours = [];
+    private readonly HashSet<int> _backgrounds = [];
+    private long _lastRecordStep;
+    private long _longestPlateau;
+    private long _lastDistMax;
+    private bool _wasDead;
+
+    public IPolicy Policy { get; set; } = new NonePolicy();
+
+    public string PolicyName { get; set; } = "none";
+
+    public HeadlessGame Game => game;
+
+    public Player Player { get; } = game.Player;
+
+    public MainMgr Mgr { get; } = game.Mgr;
+
+    /// <summary>Fixed steps played so far (time away is not counted).</summary>
+    public long Steps => game.Host.Runtime.Time.FixedStepCount - _startSteps;
+
+    public int Deaths { get; private set; }
+
+    public double AwayHours { get; private set; }
+
+    public int Nights { get; private set; }
+
+    public int VideosWatched { get; set; }
+
+    public long OfflineGold { get; private set; }
+
+    public double? FirstDeathMinutes { get; private set; }
+
+    public double? HoursToEnd { get; private set; }
+
+    public bool Cleared => HoursToEnd is not null;
+
+    private long _startSteps;
+
+    public SimResult Run(long fixedSteps, Action<long, SimRun>? progress)
     {
+        _startSteps = game.Host.Runtime.Time.FixedStepCount;
+        _lastDistMax = Player.dist_max;
         var watch = Stopwatch.StartNew();
-        var player = game.Player;
-        var deaths = 0;
-        var wasDead = false;
-        long steps = 0;
-        var frameSeconds = StepsPerFrame * 0.02;
-        var nextReport = 0L;
-        while (steps < fixedSteps)
+        var nextSample = 0L;
+        var nextProgress = 0L;
+        var progressEvery = Math.Max(StepsPerMinute, fixedSteps / 400);
+        while (Steps < fixedSteps)
         {
-            game.Host.Frame(frameSeconds);
-            clock.Advance(TimeSpan.FromSeconds(frameSeconds));
-            steps += StepsPerFrame;
-            var dead = player.mode is "dead" or "wait";
-            if (dead && !wasDead)
-                deaths++;
-            wasDead = dead;
-            if (steps >= nextReport)
+            game.Host.Frame(FrameSeconds);
+            clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
+            var steps = Steps;
+            Observe(steps);
+            Policy.AfterFrame(this);
+            if (steps >= nextSample)
             {
-                progress.Write($"\r{steps * 100 / Math.Max(1, fixedSteps),3}%  dist {player.dist_max,6}  level {player.level_max,8}");
-                nextReport += Math.Max(StepsPerFrame, fixedSteps / 50);
+                _samples.Add(new Sample(steps / (double)StepsPerHour, Player.dist_max, Player.level_max, Player.dist));
+                nextSample += StepsPerMinute;
             }
+
+            if (progress is not null && steps >= nextProgress)
+            {
+                progress(steps, this);
+                nextProgress += progressEvery;
+            }
+
+            // Once the road is cleared the hero only stands at its end.
+            if (Cleared && Policy.StopsAtEnd)
+                break;
         }
 
-        progress.WriteLine();
         watch.Stop();
-        var mgr = game.Mgr;
-        return new SimResult(steps, watch.Elapsed.TotalSeconds, player.dist_max, player.level_max, player.gold, deaths, mgr.enemy_buster_cnt.Sum(c => (long)c));
+        progress?.Invoke(Steps, this);
+        var end = Steps;
+        _longestPlateau = Math.Max(_longestPlateau, Cleared ? 0 : end - _lastRecordStep);
+        _samples.Add(new Sample(end / (double)StepsPerHour, Player.dist_max, Player.level_max, Player.dist));
+        return SimResult.From(this, end, watch.Elapsed.TotalSeconds, _longestPlateau / (double)StepsPerHour, _samples, _deathHours, _backgrounds, seed, PolicyName);
+    }
+
+    /// <summary>The player puts the game away for a while: it goes to the background, time passes, it comes back.</summary>
+    public void Away(double hours)
+    {
+        var before = Player.gold;
+        game.Host.ApplicationPause(true);
+        clock.Advance(TimeSpan.FromHours(hours));
+        game.Host.ApplicationPause(false);
+
+        // The clock check that pays runs within a second of frames resuming.
+        for (var i = 0; i < 12; i++)
+        {
+            game.Host.Frame(FrameSeconds);
+            clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
+            Observe(Steps);
+        }
+
+        AwayHours += hours;
+        Nights++;
+        OfflineGold += Math.Max(0, Player.gold - before);
+    }
+
+    private void Observe(long steps)
+    {
+        var p = Player;
+        if (p.dist_max > _lastDistMax)
+        {
+            _longestPlateau = Math.Max(_longestPlateau, steps - _lastRecordStep);
+            _lastRecordStep = steps;
+            _lastDistMax = p.dist_max;
+        }
+
+        var dead = p.mode is "dead";
+        if (dead && !_wasDead)
+        {
+            Deaths++;
+            var hours = steps / (double)StepsPerHour;
+            _deathHours.Add(hours);
+            FirstDeathMinutes ??= hours * 60;
+            Policy.OnDeath(this);
+        }
+
+        _wasDead = dead;
+        if (HoursToEnd is null && (p.mode == "clear" || p.dist > Player.RoadEnd))
+            HoursToEnd = steps / (double)StepsPerHour;
+        if (p.fieldBg is { } bg)
+            _backgrounds.Add(bg.field_bg_id);
     }
 }
 
-internal sealed record SimResult(long FixedSteps, double WallSeconds, long DistMax, long LevelMax, long Gold, int Deaths, long Kills)
-{
-    public string Summary(IFormatProvider f) => string.Format(
-        f,
-        "simulated {0:0.##} h in {1:0.00} s ({2:0} steps/s)\nfarthest distance {3}\nhighest level {4}\ngold {5}\nkills {6}\ndeaths {7}",
-        FixedSteps / 180_000.0,
-        WallSeconds,
-        FixedSteps / Math.Max(1e-9, WallSeconds),
-        DistMax,
-        LevelMax,
-        Gold,
-        Kills,
-        Deaths);
-}
+internal readonly record struct Sample(double Hours, long DistMax, long LevelMax, long Dist);

@@ -1,0 +1,303 @@
+using Varid.Engine.Core;
+using Varid.Game.Actions;
+using Varid.Game.Field;
+using Varid.Game.Game;
+using Varid.Game.Game.Tables;
+
+namespace Varid.Sim;
+
+/// <summary>
+/// A sensible idle player: looks in on the shop every so often and after each death and buys what
+/// helps most against the food that stops it; moves the start forward after deaths, keeping a
+/// margin; fires the attack magic and heals when a fight is going badly; watches every video offer;
+/// and puts the game away for the night now and then. Everything goes through the game's own buttons.
+/// </summary>
+internal sealed class IdlePolicy : IPolicy
+{
+    private const int ShopEveryFrames = 200; // 20 seconds
+    private const int TapsPerVisit = 3000;
+    private const long StartMargin = 150;
+
+    private readonly SimRun _run;
+    private readonly double _nightEveryHours;
+    private readonly double _nightAwayHours;
+    private readonly ButtonSkillLevel[] _rows;
+    private readonly GameObject? _tabSkill;
+    private readonly GameObject? _tabMain;
+    private readonly ButtonDistanceUp _up;
+    private readonly ButtonDistanceDown _down;
+    private readonly ButtonMagicAttack _attack;
+    private readonly ButtonMagicHeal _heal;
+    private readonly ButtonMagicJibaku _jibaku;
+    private readonly List<GameObject> _enemies = [];
+    private readonly Dictionary<int, double> _spent = [];
+    private int _frame;
+    private int _nextShop;
+    private double _nextNightHours;
+    private string? _killer;
+    private long _lastDeathLevel = 1;
+    private long _lastRunStart;
+    private int _shortRuns;
+    private long _targetStart = -1;
+    private DistanceButton? _holding;
+
+    public IdlePolicy(SimRun run, double nightEveryHours, double nightAwayHours)
+    {
+        _run = run;
+        _nightEveryHours = nightEveryHours;
+        _nightAwayHours = nightAwayHours;
+        _nextNightHours = nightEveryHours;
+        var mgr = run.Mgr;
+        _rows = mgr.boxSkill?.GetComponent<BoxSkill>()?.buttonSkillLevel ?? [];
+        _tabSkill = mgr.buttonSkill;
+        _tabMain = mgr.buttonMain;
+        var host = run.Game.Host;
+        _up = host.Find<ButtonDistanceUp>();
+        _down = host.Find<ButtonDistanceDown>();
+        _attack = host.Find<ButtonMagicAttack>();
+        _heal = host.Find<ButtonMagicHeal>();
+        _jibaku = host.Find<ButtonMagicJibaku>();
+        _lastRunStart = run.Player.dist_start;
+    }
+
+    public bool StopsAtEnd => true;
+
+    public void AfterFrame(SimRun run)
+    {
+        _frame++;
+        var mgr = run.Mgr;
+        var p = run.Player;
+
+        if (mgr.boxReward is { ActiveSelf: true })
+        {
+            // The player watches the video to its end; the game pays its offer.
+            mgr.RewardExecComplete();
+            run.VideosWatched++;
+        }
+
+        if (_holding is not null)
+            KeepHolding(p);
+
+        if (p.mode == "knockback")
+            UseMagic(p);
+
+        if (_frame >= _nextShop && p.mode is "walk" or "knockback" && _holding is null)
+        {
+            _nextShop = _frame + ShopEveryFrames;
+            Shop();
+        }
+
+        if (_nightEveryHours > 0 && run.Steps / (double)SimRun.StepsPerHour >= _nextNightHours && p.mode == "walk" && _holding is null)
+        {
+            _nextNightHours += _nightEveryHours;
+            run.Away(_nightAwayHours);
+        }
+    }
+
+    public void OnDeath(SimRun run)
+    {
+        var p = run.Player;
+        _lastDeathLevel = p.level;
+        _killer = NearestFoe(p)?.enemy_code ?? _killer;
+        var runLength = p.dist - _lastRunStart;
+        _shortRuns = runLength < 40 ? _shortRuns + 1 : 0;
+
+        // Where the next run should begin: a margin behind the place of death, never past the limit;
+        // after runs that end almost at once, further back.
+        var limit = Math.Max(0, p.dist_max - 100);
+        var target = _shortRuns >= 2 ? p.dist_start - 300 : Math.Max(p.dist_start, p.dist - StartMargin);
+        target = Math.Clamp(target, 0, limit);
+        if (_shortRuns >= 2)
+            _shortRuns = 0;
+        if (Math.Abs(target - p.dist_start) >= 10)
+            StartHolding(target, p);
+        _lastRunStart = target;
+        _nextShop = _frame; // shop during the fade
+        Shop();
+    }
+
+    private void StartHolding(long target, Player p)
+    {
+        _targetStart = target;
+        _holding = target > p.dist_start ? _up : _down;
+        _run.Game.Host.Press(_holding.GameObject);
+        KeepHolding(p);
+    }
+
+    private void KeepHolding(Player p)
+    {
+        if (_holding is null)
+            return;
+        var up = _holding == _up;
+        var reached = up ? p.dist_start >= _targetStart || p.dist_start >= Math.Max(0, p.dist_max - 100) : p.dist_start <= _targetStart || p.dist_start == 0;
+        if (!reached && _holding.GameObject.ActiveInHierarchy)
+            return;
+        _run.Game.Host.Release(_holding.GameObject);
+        _holding = null;
+
+        // The run that began meanwhile is far behind the new start: end it to begin there.
+        if (p.mode == "walk" && p.dist < p.dist_start - 50)
+            _run.Game.Host.Click(_jibaku.GameObject);
+    }
+
+    private void UseMagic(Player p)
+    {
+        var foe = NearestFoe(p);
+        if (foe is null)
+            return;
+        var guess = Guess(p, p.level);
+        var cost = guess.Cost(foe.hp, foe.str, foe.def, foe.luck, foe.force_damage);
+        if (cost < p.hp)
+            return;
+        if (p.attack_cnt > 0)
+            _run.Game.Host.Click(_attack.GameObject);
+        else if (p.heal_cnt > 0 && p.hp < p.hp_max * 0.4)
+            _run.Game.Host.Click(_heal.GameObject);
+    }
+
+    private Enemy? NearestFoe(Player p)
+    {
+        _enemies.Clear();
+        p.Scene.FindGameObjectsWithTag("enemy", _enemies);
+        Enemy? best = null;
+        var bestX = float.MaxValue;
+        foreach (var go in _enemies)
+        {
+            var e = go.GetComponent<Enemy>();
+            if (e is null || e.mode != "walk")
+                continue;
+            var x = go.Transform.LocalPosition.X;
+            if (x < bestX)
+            {
+                bestX = x;
+                best = e;
+            }
+        }
+
+        return best;
+    }
+
+    // ---- the shop ----
+
+    private void Shop()
+    {
+        var p = _run.Player;
+        var host = _run.Game.Host;
+        var target = Threat(p);
+        if (target is null)
+            return;
+        var opened = false;
+        for (var taps = 0; taps < TapsPerVisit; taps++)
+        {
+            var row = Choose(p, target);
+            if (row is null)
+                break;
+            if (!opened)
+            {
+                if (_tabSkill is not null)
+                    host.Press(_tabSkill);
+                opened = true;
+            }
+
+            var price = row.price;
+            host.Press(row.GameObject);
+            host.Release(row.GameObject);
+            _spent[row.skill_id] = _spent.GetValueOrDefault(row.skill_id) + price;
+        }
+
+        if (opened && _tabMain is not null)
+            host.Press(_tabMain);
+    }
+
+    /// <summary>The food the player worries about: the one that last stopped the hero, else the boss ahead.</summary>
+    private Entity_Enemy.Param? Threat(Player p)
+    {
+        var mgr = _run.Mgr;
+        if (_killer is not null && TableReaders.EnemyByCode(mgr.entityEnemy, _killer) is { } k)
+            return k;
+        return BossAhead(mgr, p.dist_max);
+    }
+
+    private static Entity_Enemy.Param? BossAhead(MainMgr mgr, long dist)
+    {
+        if (mgr.entityCondition is not { } c || c.sheets.Count == 0)
+            return null;
+        foreach (var row in c.sheets[0].list)
+        {
+            if (row.to >= dist && row.enemy_code.Contains("Boss", StringComparison.Ordinal))
+                return TableReaders.EnemyByCode(mgr.entityEnemy, row.enemy_code);
+        }
+
+        return null;
+    }
+
+    private HeroGuess Guess(Player p, long level, int s1 = 0, int s2 = 0, int s3 = 0, int s4 = 0, int s13 = 0)
+    {
+        var skill = _run.Mgr.skill;
+        return new HeroGuess(
+            p.ratio_hp_max * (p.bs_hp_max + p.item_base_hp + skill[1] + s1 + level),
+            p.ratio_str * (p.bs_str + p.item_base_str + skill[2] + s2 + level),
+            p.ratio_def * (p.bs_def + p.item_base_def + skill[3] + s3 + level),
+            p.ratio_luck * (p.bs_luck + p.item_base_luck + skill[4] + s4 + level),
+            skill[13] + s13);
+    }
+
+    /// <summary>The next level to buy: the one whose gain per gold is the largest, among those the gold covers.</summary>
+    private ButtonSkillLevel? Choose(Player p, Entity_Enemy.Param target)
+    {
+        var skill = _run.Mgr.skill;
+        var total = 0.0;
+        foreach (var v in _spent.Values)
+            total += v;
+
+        ButtonSkillLevel? best = null;
+        var bestValue = 0.0;
+        var level = Math.Max(p.level, _lastDeathLevel);
+        var baseScore = Math.Log(Guess(p, level).Score(target));
+        foreach (var row in _rows)
+        {
+            if (!row.IsCheckBuy(false))
+                continue;
+            var price = (double)row.price;
+            double value;
+            switch (row.skill_id)
+            {
+                case 1: value = Gain(Guess(p, level, s1: 1)); break;
+                case 2: value = Gain(Guess(p, level, s2: 1)); break;
+                case 3: value = Gain(Guess(p, level, s3: 1)); break;
+                case 4: value = Gain(Guess(p, level, s4: 1)); break;
+                case 13: value = Gain(Guess(p, level, s13: 1)); break;
+                case 0: value = Gain(Guess(p, level + 1)); break;
+                case 12:
+                    var runLevels = Math.Max(1, level - skill[0] - 1);
+                    var more = runLevels * (Math.Sqrt((101.0 + skill[12]) / (100.0 + skill[12])) - 1);
+                    value = Gain(Guess(p, level + (long)Math.Round(more))) * Math.Max(0, more) / Math.Max(1, Math.Round(more));
+                    break;
+                case 5 or 6 or 7 or 9:
+                    // Walking speed and the magics get a steady share of what is spent.
+                    var share = row.skill_id switch { 5 => 0.12, 6 => 0.03, 7 => 0.03, _ => 0.07 };
+                    value = _spent.GetValueOrDefault(row.skill_id) < share * total ? double.MaxValue / 4 : 0;
+                    if (row.skill_id == 6 && p.accelarator >= p.accelarator_max)
+                        value = 0;
+                    break;
+                default:
+                    // Rows whose price multiplies by ten: bought when they cost little next to the gold held.
+                    value = price <= p.gold * 0.2 ? double.MaxValue / 2 : 0;
+                    break;
+            }
+
+            if (value <= 0)
+                continue;
+            var perGold = value >= double.MaxValue / 8 ? value : value / price;
+            if (perGold > bestValue)
+            {
+                bestValue = perGold;
+                best = row;
+            }
+        }
+
+        return best;
+
+        double Gain(HeroGuess g) => Math.Log(g.Score(target)) - baseScore;
+    }
+}
