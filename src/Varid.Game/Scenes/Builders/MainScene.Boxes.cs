@@ -26,7 +26,9 @@ public sealed partial class MainScene
     {
         var button = _ui.Button(name, parent, sprite, x, 0, 176, 76, Ui.Cream);
         button.GameObject.AddComponent<T>();
-        _ui.Label("Caption", button.Transform, caption, 24, -20, 120, 30, 20, TextAnchor.MiddleCenter, Ui.Ink);
+        // The icon says it; the word is only a quiet hint in the corner.
+        var label = _ui.Label("Caption", button.Transform, caption, 44, -26, 84, 22, 15, TextAnchor.MiddleRight, Ui.Ink);
+        label.Bold = true;
         return button.GameObject;
     }
 
