@@ -1,8 +1,13 @@
+using Varid.Engine.Core;
+
 namespace Varid.Game.Game;
 
 /// <summary>Offline earnings: the clock check and the app going to the background.</summary>
-public sealed partial class MainMgr
+public sealed partial class MainMgr : IAutosave
 {
+    /// <summary>A save between the game's own save points, so a crash costs at most the host's autosave period.</summary>
+    public void Autosave() => SavePlayerPrefs(true);
+
     /// <summary>A reading far in the future, so the first check of a new game pays nothing.</summary>
     public const string NeverChecked = "999999999999999999";
 
