@@ -26,6 +26,14 @@ public sealed class Pause : Component, ITapHandler
         isActive = false;
     }
 
+    // A cloud load restarts the run while the hero may be paused: the pause then ends with it, so the
+    // picture never stays over a walking hero and the next tap pauses instead of handing back an old mode.
+    protected override void FixedUpdate()
+    {
+        if (isActive && player is not null && player.mode != "wait")
+            EndPause();
+    }
+
     public bool IsUse() => player is not null && player.mode is "walk" or "knockback";
 
     public void OnTap()
@@ -46,6 +54,11 @@ public sealed class Pause : Component, ITapHandler
         }
 
         player.mode = player_mode_org;
+        EndPause();
+    }
+
+    private void EndPause()
+    {
         if (spriteRenderer is not null)
             spriteRenderer.Enabled = false;
         isActive = false;

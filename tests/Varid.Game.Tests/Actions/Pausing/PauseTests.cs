@@ -130,6 +130,28 @@ public class PauseTests
     }
 
     [Fact]
+    public void A_cloud_load_while_paused_ends_the_pause_with_the_run_it_restarts()
+    {
+        var text = Stage.SavedPrefs((_, p) => p.dist = 300).GetString(global::Varid.Game.Game.MainMgr.KeySaveParams, "");
+        var s = Walking();
+        Tap(s);
+        Assert.True(PictureShown(s));
+
+        s.Mgr.LoadInit(text);
+        s.Step();
+
+        Assert.Equal("walk", s.Hero.mode);
+        Assert.False(PictureShown(s));
+        Assert.False(s.Get<global::Varid.Game.Actions.Pause>("Pause").isActive);
+
+        // The next tap pauses again rather than handing back a mode from before the load.
+        s.Sound.Clear();
+        Tap(s);
+        Assert.Equal("wait", s.Hero.mode);
+        Assert.Equal([("se_pause", 14)], s.Heard);
+    }
+
+    [Fact]
     public void The_save_test_button_writes_the_whole_state_and_flushes()
     {
         var s = Walking();
