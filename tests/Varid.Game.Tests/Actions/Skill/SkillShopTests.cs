@@ -238,12 +238,14 @@ public class SkillShopTests
         Assert.Equal(left, (long)(gold - cost));
     }
 
-    [Fact]
-    public void A_row_buying_all_with_very_large_gold_ends_where_one_by_one_would()
+    [Theory]
+    [InlineData(300L, 1_000_000_000_000_000L)]
+    [InlineData(9_000_000_000L, Tool.max_long)]
+    [InlineData(9_000_000_000L, long.MaxValue)] // a loaded save may hold more than the ceiling
+    public void A_row_buying_all_with_very_large_gold_ends_where_one_by_one_would(long priceBase, long gold)
     {
-        const long gold = 1_000_000_000_000_000;
-        var s = Shop(t => t.Skill(12, price_base: 300), gold: gold);
-        var (levels, left) = OneByOne(300, 0, Tool.max_int, gold);
+        var s = Shop(t => t.Skill(12, price_base: priceBase), gold: gold);
+        var (levels, left) = OneByOne(priceBase, 0, Tool.max_int, gold);
 
         Row(s, 12).ExecBuyAll();
 
