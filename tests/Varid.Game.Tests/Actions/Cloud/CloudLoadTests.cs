@@ -137,6 +137,25 @@ public class CloudLoadTests
     }
 
     [Fact]
+    public void A_non_empty_answer_that_is_no_save_text_adopts_the_key_and_leaves_the_game_as_it_was()
+    {
+        var s = LoadBox(apiKey: "MYKEY123");
+        s.Hero.gold = 321;
+        s.Mgr.skill[3] = 4;
+        TypeKey(s, "BROKEN12");
+
+        s.Press("ButtonOtherLoadExec");
+        s.Http.Requests[0].Complete("1:2:3:");
+        s.Frames(3, Quarter);
+
+        Assert.Equal("BROKEN12", s.Mgr.apiKey);
+        Assert.Equal(321, s.Hero.gold);
+        Assert.Equal(4, s.Mgr.skill[3]);
+        Assert.Equal(["BoxMain"], s.OpenPanels());
+        Assert.Contains(s.Log.Lines, l => l.StartsWith("save text refused", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Closing_the_load_box_before_the_answer_loads_nothing()
     {
         var text = Stage.SavedPrefs((_, p) => p.gold = 98_765).GetString(MainMgr.KeySaveParams, "");
