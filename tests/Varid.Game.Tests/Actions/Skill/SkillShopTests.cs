@@ -63,6 +63,27 @@ public class SkillShopTests
     }
 
     [Fact]
+    public void A_row_hidden_while_held_lets_go_and_buys_nothing_more_when_the_shop_opens_again()
+    {
+        var s = Shop(t => t.Skill(2, price_base: 1), gold: 1_000_000);
+        var row = s.Obj("Skill2");
+
+        s.Press("Skill2");
+        s.Step(100);
+        var level = s.Mgr.skill[2];
+        // Another tab opens while the button is still held (a key, a second finger): the release
+        // that follows finds the row hidden.
+        s.Press("ButtonMain");
+        s.Host.Release(row);
+        s.Step(10);
+        s.Press("ButtonSkill");
+        s.Step(300);
+
+        Assert.Equal(level, s.Mgr.skill[2]);
+        Assert.False(Row(s, 2).isDown);
+    }
+
+    [Fact]
     public void Gold_equal_to_the_price_buys_the_level_and_leaves_nothing()
     {
         var s = Shop(t => t.Skill(3, price_base: 100), gold: 100);
