@@ -55,6 +55,10 @@ public abstract class DistanceButton : Component, IPointerDownHandler, IPointerU
 
     public void OnPointerUp() => isDown = false;
 
+    // Hidden while held (another tab opened by a key or a second finger), the button never hears its
+    // release; it lets go here so it does not go on repeating when its panel comes back.
+    protected override void OnDisable() => isDown = false;
+
     protected override void FixedUpdate()
     {
         CheckBuy();

@@ -148,6 +148,25 @@ public class StartDistanceTests
     }
 
     [Fact]
+    public void A_button_hidden_while_held_lets_go_and_moves_nothing_more_when_the_panel_returns()
+    {
+        var s = Road(distMax: 100_000, distStart: 0);
+        var up = s.Obj(Up);
+
+        s.Press(Up);
+        s.Step(100);
+        var moved = s.Hero.dist_start;
+        s.Press("ButtonSkill");
+        s.Host.Release(up);
+        s.Step(10);
+        s.Press("ButtonMain");
+        s.Step(300);
+
+        Assert.Equal(moved, s.Hero.dist_start);
+        Assert.False(s.Get<ButtonDistanceUp>(Up).isDown);
+    }
+
+    [Fact]
     public void Moving_the_start_distance_leaves_the_running_hero_where_it_is()
     {
         var s = Road(distMax: 5_000, distStart: 0, dist: 2_000);
