@@ -12,6 +12,7 @@ public sealed class CoroutineScheduler
     private readonly Scene _scene;
     private readonly List<Coroutine> _running = [];
     private readonly List<Coroutine> _batch = [];
+    private readonly HashSet<Coroutine> _advanced = [];
 
     internal CoroutineScheduler(Scene scene) => _scene = scene;
 
@@ -56,19 +57,31 @@ public sealed class CoroutineScheduler
         if (_running.Count == 0)
             return;
         _batch.AddRange(_running);
-        foreach (var co in _batch)
+        _advanced.Clear();
+        // A task waiting for another goes on in the same frame the other ends, even when it comes
+        // first in the list: walk again while a pass finished something that someone waits for.
+        var again = true;
+        while (again)
         {
-            if (co.IsFinished)
-                continue;
-            if (!co.Owner.GameObject.ActiveInHierarchy || co.Owner.State == LifecycleState.Destroyed)
+            again = false;
+            foreach (var co in _batch)
             {
-                co.IsFinished = true;
-                continue;
-            }
+                if (co.IsFinished || _advanced.Contains(co))
+                    continue;
+                if (!co.Owner.GameObject.ActiveInHierarchy || co.Owner.State == LifecycleState.Destroyed)
+                {
+                    co.IsFinished = true;
+                    again = true;
+                    continue;
+                }
 
-            if (IsWaiting(co))
-                continue;
-            Advance(co);
+                if (IsWaiting(co))
+                    continue;
+                _advanced.Add(co);
+                Advance(co);
+                if (co.IsFinished)
+                    again = true;
+            }
         }
 
         _batch.Clear();

@@ -14,6 +14,7 @@ public sealed class InputField : Component, IPointerClickHandler
         {
             _value = Limit(value ?? string.Empty);
             Caret = _value.Length;
+            Show();
         }
     }
 
@@ -27,7 +28,17 @@ public sealed class InputField : Component, IPointerClickHandler
     public int Caret { get; private set; }
 
     /// <summary>The text element that shows the field's content.</summary>
-    public Text? TextComponent { get; set; }
+    public Text? TextComponent
+    {
+        get => _text;
+        set
+        {
+            _text = value;
+            Show();
+        }
+    }
+
+    private Text? _text;
 
     public void Focus()
     {
@@ -51,6 +62,7 @@ public sealed class InputField : Component, IPointerClickHandler
             clean = Cut(clean, Math.Max(0, CharacterLimit - _value.Length));
         _value = _value.Insert(Caret, clean);
         Caret += clean.Length;
+        Show();
     }
 
     public void Backspace()
@@ -60,6 +72,7 @@ public sealed class InputField : Component, IPointerClickHandler
         var n = IsPairEndingAt(Caret) ? 2 : 1;
         _value = _value.Remove(Caret - n, n);
         Caret -= n;
+        Show();
     }
 
     public void Delete()
@@ -67,6 +80,7 @@ public sealed class InputField : Component, IPointerClickHandler
         if (Caret >= _value.Length)
             return;
         _value = _value.Remove(Caret, IsPairEndingAt(Caret + 2) ? 2 : 1);
+        Show();
     }
 
     /// <summary>Moves the caret by characters; a character made of two UTF-16 halves counts as one.</summary>
@@ -78,6 +92,13 @@ public sealed class InputField : Component, IPointerClickHandler
         for (; delta > 0 && caret < _value.Length; delta--)
             caret += IsPairEndingAt(caret + 2) ? 2 : 1;
         Caret = caret;
+    }
+
+    /// <summary>Keeps the field's text element showing its content.</summary>
+    private void Show()
+    {
+        if (TextComponent is not null)
+            TextComponent.Value = _value;
     }
 
     public void CaretHome() => Caret = 0;
