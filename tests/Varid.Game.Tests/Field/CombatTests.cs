@@ -99,7 +99,8 @@ public class CombatTests
         Assert.Equal(0.0004f * -4.3f, f.Hero.knockback);
         Assert.Equal(-2.04f, f.HeroX, 5);
         var gap = e.Transform.LocalPosition.X - (-2.0f);
-        Assert.Equal(0.24f + 0.24f + 0.02f, gap, 4);
+        var halves = f.Hero.boxCollider!.Size.X / 2 + e.GetComponent<Varid.Engine.Physics.BoxCollider2D>()!.Size.X / 2;
+        Assert.Equal(halves + 0.02f, gap, 4);
 
         // The field stands still while the hero slides back home.
         var enemyX = e.Transform.LocalPosition.X;
