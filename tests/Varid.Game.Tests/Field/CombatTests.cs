@@ -311,4 +311,23 @@ public class CombatTests
         f.Step();
         Assert.Equal("おめでとうございます。すべての敵を倒しました。「食べ物図鑑」からなんの感動も無いエンディングをご覧ください。", f.Mgr.textBoxMessage!.Value);
     }
+
+    [Fact]
+    public void A_pause_keeps_the_walking_speed_and_stops_the_field()
+    {
+        var f = GameFixture.Create().Start();
+        f.Step(200);
+        var speed = f.Hero.distance;
+        var bgX = f.Bg.Transform.Position.X;
+        var dist = (f.Hero.dist, f.Hero.dist_now);
+        f.Hero.mode = "wait";
+        f.Step(100);
+        Assert.Equal(speed, f.Hero.distance);
+        Assert.Equal(bgX, f.Bg.Transform.Position.X);
+        Assert.Equal(dist, (f.Hero.dist, f.Hero.dist_now));
+        f.Hero.mode = "walk";
+        f.Step();
+        Assert.Equal(speed, f.Hero.distance);
+        Assert.NotEqual(bgX, f.Bg.Transform.Position.X);
+    }
 }
