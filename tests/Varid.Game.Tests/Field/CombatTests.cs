@@ -330,4 +330,17 @@ public class CombatTests
         Assert.Equal(speed, f.Hero.distance);
         Assert.NotEqual(bgX, f.Bg.Transform.Position.X);
     }
+
+    [Fact]
+    public void The_combat_line_writes_plain_decimals_under_any_regional_setting()
+    {
+        var (f, _) = Touching(hp: 2_000_000, def: -3);
+        using (new CultureScope("sv-SE"))
+        {
+            f.Random.Values(0f);
+            f.Step();
+        }
+
+        Assert.Equal("p/e hp[2000000] str[6/1] def[4/-3] luck[11/2] damage[1/4]", f.Mgr.textMainDebug!.Value);
+    }
 }
