@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Varid.Engine.Core;
 using Varid.Engine.Physics;
@@ -122,8 +123,8 @@ public sealed partial class Player
             hit = 1;
         if (hit < enemy.force_damage)
             hit = enemy.force_damage;
-        mainMgr?.SetTextMainDebug("p/e hp[" + enemy.hp_max + "] str[" + str + "/" + enemy.str + "] def[" + def + "/" + enemy.def
-            + "] luck[" + luck + "/" + enemy.luck + "] damage[" + hit + "/" + damage + "]");
+        mainMgr?.SetTextMainDebug(string.Create(CultureInfo.InvariantCulture,
+            $"p/e hp[{enemy.hp_max}] str[{str}/{enemy.str}] def[{def}/{enemy.def}] luck[{luck}/{enemy.luck}] damage[{hit}/{damage}]"));
 
         var slash = Runtime.Resources.LoadPrefab(critical ? "Prefabs/Common/SlashB" : "Prefabs/Common/Slash");
         if (slash is not null && areaField is not null)

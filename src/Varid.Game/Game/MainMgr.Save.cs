@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 
 namespace Varid.Game.Game;
@@ -23,24 +24,27 @@ public sealed partial class MainMgr
     {
         var sb = new StringBuilder(4096);
         foreach (var v in flag)
-            sb.Append(v).Append(':');
+            Field(sb, v);
         foreach (var v in flag_str)
             sb.Append(v).Append(':');
         foreach (var v in item)
-            sb.Append(v).Append(':');
+            Field(sb, v);
         foreach (var v in enemy_buster_cnt)
-            sb.Append(v).Append(':');
+            Field(sb, v);
         foreach (var v in skill)
-            sb.Append(v).Append(':');
+            Field(sb, v);
         var p = player;
         foreach (var v in new[]
                  {
                      p?.level ?? 1, p?.hp ?? 100, p?.gold ?? 0, p?.exp ?? 10, p?.dist ?? 0,
                      p?.dist_start ?? 0, p?.dist_max ?? 1, p?.level_max ?? 1, p?.heal_cnt ?? 1, p?.attack_cnt ?? 1,
                  })
-            sb.Append(v).Append(':');
+            Field(sb, v);
         sb.Append(':');
         return sb.ToString();
+
+        // Plain digits and "-", whatever the regional settings (some write their minus sign as U+2212).
+        static void Field(StringBuilder sb, long v) => sb.Append(CultureInfo.InvariantCulture, $"{v}:");
     }
 
     /// <summary>

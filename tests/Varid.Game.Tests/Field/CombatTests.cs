@@ -99,7 +99,8 @@ public class CombatTests
         Assert.Equal(0.0004f * -4.3f, f.Hero.knockback);
         Assert.Equal(-2.04f, f.HeroX, 5);
         var gap = e.Transform.LocalPosition.X - (-2.0f);
-        Assert.Equal(0.24f + 0.24f + 0.02f, gap, 4);
+        var halves = f.Hero.boxCollider!.Size.X / 2 + e.GetComponent<Varid.Engine.Physics.BoxCollider2D>()!.Size.X / 2;
+        Assert.Equal(halves + 0.02f, gap, 4);
 
         // The field stands still while the hero slides back home.
         var enemyX = e.Transform.LocalPosition.X;
@@ -309,5 +310,37 @@ public class CombatTests
         f.Hero.dist_now = 0.64;
         f.Step();
         Assert.Equal("おめでとうございます。すべての敵を倒しました。「食べ物図鑑」からなんの感動も無いエンディングをご覧ください。", f.Mgr.textBoxMessage!.Value);
+    }
+
+    [Fact]
+    public void A_pause_keeps_the_walking_speed_and_stops_the_field()
+    {
+        var f = GameFixture.Create().Start();
+        f.Step(200);
+        var speed = f.Hero.distance;
+        var bgX = f.Bg.Transform.Position.X;
+        var dist = (f.Hero.dist, f.Hero.dist_now);
+        f.Hero.mode = "wait";
+        f.Step(100);
+        Assert.Equal(speed, f.Hero.distance);
+        Assert.Equal(bgX, f.Bg.Transform.Position.X);
+        Assert.Equal(dist, (f.Hero.dist, f.Hero.dist_now));
+        f.Hero.mode = "walk";
+        f.Step();
+        Assert.Equal(speed, f.Hero.distance);
+        Assert.NotEqual(bgX, f.Bg.Transform.Position.X);
+    }
+
+    [Fact]
+    public void The_combat_line_writes_plain_decimals_under_any_regional_setting()
+    {
+        var (f, _) = Touching(hp: 2_000_000, def: -3);
+        using (new CultureScope("sv-SE"))
+        {
+            f.Random.Values(0f);
+            f.Step();
+        }
+
+        Assert.Equal("p/e hp[2000000] str[6/1] def[4/-3] luck[11/2] damage[1/4]", f.Mgr.textMainDebug!.Value);
     }
 }

@@ -86,4 +86,19 @@ public class EncounterTests
         f.Field.CheckEnemy(4, 0);
         Assert.Equal(2, f.Enemies().Length);
     }
+
+    [Fact]
+    public void The_walk_draws_the_encounter_before_it_scrolls_the_new_enemy_with_the_field()
+    {
+        var f = GameFixture.Create().Enemy("Soy").Encounter("Soy", 1, 1, 10_000).Start();
+        var h = f.Hero;
+        h.distance = h.speed;
+        h.dist_now = Varid.Game.Field.Player.DistanceUnit - 0.01;
+        f.Random.Values(0f, 0f);
+        f.Step();
+        var e = Assert.Single(f.Enemies());
+        Assert.Equal(5.36f - 0.02f - 0.03f, e.Transform.LocalPosition.X, 4);
+        f.Step();
+        Assert.Equal(5.36f - 0.02f - 0.06f, e.Transform.LocalPosition.X, 4);
+    }
 }

@@ -213,6 +213,8 @@ public class HeroStatsTests
         var bar = f.Hero.hpBar!;
         Assert.Same(f.Hero.Transform, bar.Transform.Parent);
         Assert.Equal("HpBar", bar.GameObject.Name);
-        Assert.Equal(0.02f, bar.Transform.LocalPosition.Y, 5); // no hero picture in the fixture: half of 0 plus 0.02
+        var half = (f.Hero.spriteRenderer!.Sprite?.Height ?? 0f) / 2f;
+        Assert.Equal(half + 0.02f, bar.Transform.LocalPosition.Y, 5);
+        Assert.Equal(0f, bar.Transform.LocalPosition.X);
     }
 }

@@ -152,7 +152,7 @@ public class RewardTests
 
     public static TheoryData<long, long> Small()
     {
-        var data = new TheoryData<long, long> { { 1, 0 }, { 1, -1 }, { 1, -10 }, { 1, -11 }, { 1, -15 }, { 3, -70 }, { 2, -20 }, { 7, -69 }, { 7, -70 }, { 7, -71 } };
+        var data = new TheoryData<long, long> { { 1, 0 }, { 1, -1 }, { 1, -10 }, { 1, -11 }, { 1, -15 }, { 3, -70 }, { 2, -20 }, { 7, -69 }, { 7, -70 }, { 7, -71 }, { -3, -5 }, { 0, -1 }, { -100, -1_000 }, { -1, 0 } };
         var r = new Varid.Engine.Services.SeededRandom(5);
         for (var i = 0; i < 40; i++)
             data.Add(r.Range(1, 5_000), -r.Range(0, 2_000_000));

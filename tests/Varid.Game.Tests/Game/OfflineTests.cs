@@ -152,4 +152,20 @@ public class OfflineTests
         again.Host.Frames(4, 0.3);
         Assert.Equal(1_000L, again.Hero.gold);
     }
+
+    [Fact]
+    public void While_frames_run_the_readings_are_a_second_apart_and_nothing_is_paid()
+    {
+        var f = GameFixture.Create().Start();
+        f.Mgr.flag_str[3] = "3000";
+        for (var i = 0; i < 50 * 150; i++)
+        {
+            f.Clock.LocalTicks += TimeSpan.FromSeconds(0.02).Ticks;
+            f.Host.Frame(0.02);
+        }
+
+        Assert.Equal(0L, f.Hero.gold); // no encounter rules in this fixture: any gold would be offline pay
+        Assert.DoesNotContain(f.Log.Lines, l => l.StartsWith("rate=", StringComparison.Ordinal));
+        Assert.InRange(f.Clock.LocalTicks - f.Mgr.nowTicks, 0, TimeSpan.FromSeconds(1).Ticks);
+    }
 }

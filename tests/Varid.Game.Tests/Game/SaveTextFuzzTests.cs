@@ -49,6 +49,26 @@ public class SaveTextFuzzTests
         Assert.True(accepted > 100, $"{accepted} accepted");
     }
 
+    [Fact]
+    public void Random_texts_of_digits_and_separators_never_throw_and_never_half_load()
+    {
+        var f = GameFixture.Create().Start();
+        var r = new Random(99);
+        const string alphabet = "0123456789::::::-+ x";
+        var before = f.Mgr.GetSaveText();
+        for (var i = 0; i < 500; i++)
+        {
+            var length = r.Next(0, 4_000);
+            var chars = new char[length];
+            for (var k = 0; k < length; k++)
+                chars[k] = alphabet[r.Next(alphabet.Length)];
+            if (!f.Mgr.SetSaveText(new string(chars)))
+                Assert.Equal(before, f.Mgr.GetSaveText());
+            else
+                before = f.Mgr.GetSaveText();
+        }
+    }
+
     private static (long, long, long, long, double, double) Derived(GameFixture f) =>
         (f.Hero.hp_max, f.Hero.str, f.Hero.def, f.Hero.luck, f.Hero.speed, f.Hero.ratio_str);
 

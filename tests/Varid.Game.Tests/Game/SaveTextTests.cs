@@ -102,6 +102,27 @@ public class SaveTextTests
         Assert.Equal(expected, f.Mgr.skill[index]);
     }
 
+    [Theory]
+    [InlineData("sv-SE")] // writes its minus sign as U+2212
+    [InlineData("fa-IR")]
+    [InlineData("de-DE")]
+    public void The_save_text_is_the_same_under_every_regional_setting(string culture)
+    {
+        var f = GameFixture.Create().Start();
+        f.Mgr.flag[0] = -1;
+        f.Mgr.skill[3] = -20;
+        f.Hero.gold = -1_234_567;
+        using (new CultureScope(culture))
+        {
+            var text = f.Mgr.GetSaveText();
+            Assert.StartsWith("-1:0:", text, StringComparison.Ordinal);
+            Assert.Equal("-20", text.Split(':')[881]);
+            Assert.Equal("-1234567", text.Split(':')[912]);
+            Assert.True(f.Mgr.SetSaveText(text));
+            Assert.Equal(-1_234_567L, f.Hero.gold);
+        }
+    }
+
     [Fact]
     public void A_text_with_925_fields_loads_its_first_920()
     {

@@ -21,6 +21,27 @@ public class TableReaderTests
     }
 
     [Theory]
+    [InlineData(3_000)]
+    [InlineData(0)]
+    [InlineData(9_999)]
+    public void A_total_weight_below_10000_is_reached_about_T_plus_1_times_in_10000(int total)
+    {
+        var random = new SeededRandom(17);
+        var conditions = Conditions(("A", 0, 10, total));
+        var enemies = Enemies("A");
+        const int draws = 400_000;
+        var met = 0;
+        for (var i = 0; i < draws; i++)
+        {
+            if (TableReaders.Encounter(conditions, enemies, 5, TableReaders.Draw(random), _ => true) is not null)
+                met++;
+        }
+
+        var expected = (total + 1) / 10_000.0 * draws;
+        Assert.InRange(met, expected - 5 * Math.Sqrt(expected) - 1, expected + 5 * Math.Sqrt(expected) + 1);
+    }
+
+    [Theory]
     [InlineData(0, "A")]
     [InlineData(1, "A")]
     [InlineData(3_000, "A")]

@@ -43,20 +43,18 @@ public class ToolTests
     [InlineData(int.MinValue, "-2.14G")]
     public void The_32_bit_short_form_is_the_same_rule(int v, string expected) => Assert.Equal(expected, Tool.GetIntToDispString(v));
 
-    [Fact]
-    public void Grouping_ignores_the_regional_settings()
+    [Theory]
+    [InlineData("de-DE")]
+    [InlineData("sv-SE")]
+    [InlineData("fa-IR")]
+    [InlineData("hi-IN")]
+    public void Both_formats_ignore_the_regional_settings(string culture)
     {
-        var before = System.Globalization.CultureInfo.CurrentCulture;
-        try
-        {
-            System.Globalization.CultureInfo.CurrentCulture = new System.Globalization.CultureInfo("de-DE");
-            Assert.Equal("1,234,567", Tool.GetLongToSepString(1234567));
-            Assert.Equal("1.234M", Tool.GetLongToDispString(1234567));
-        }
-        finally
-        {
-            System.Globalization.CultureInfo.CurrentCulture = before;
-        }
+        using var scope = new Fixtures.CultureScope(culture);
+        Assert.Equal("1,234,567", Tool.GetLongToSepString(1234567));
+        Assert.Equal("1.234M", Tool.GetLongToDispString(1234567));
+        Assert.Equal("-1,234", Tool.GetLongToSepString(-1234));
+        Assert.Equal("-1.23K", Tool.GetLongToDispString(-1234));
     }
 
     [Theory]
