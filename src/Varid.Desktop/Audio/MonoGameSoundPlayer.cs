@@ -24,6 +24,8 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
     private readonly List<SoundEffectInstance> _overlapping = [];
     private readonly HashSet<string> _notReadyLogged = new(StringComparer.Ordinal);
     private SoundEffectInstance? _musicInstance;
+    private DynamicSoundEffectInstance? _musicStream;
+    private Loaded? _streamed;
     private float _volume = 1f;
     private bool _silent;
 
@@ -101,6 +103,18 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
         Guard(() =>
         {
             StopMusicInstance();
+            if (loop && loaded.Pcm is { LoopStart: > 0 } pcm && pcm.LoopStart < pcm.Frames)
+            {
+                // The intro plays once, then the body repeats from the loop point without a gap.
+                _streamed = loaded;
+                _musicStream = new DynamicSoundEffectInstance(pcm.SampleRate, pcm.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+                _musicStream.BufferNeeded += OnMusicBufferNeeded;
+                _musicStream.SubmitBuffer(loaded.Bytes!);
+                SubmitLoopBody();
+                _musicStream.Play();
+                return;
+            }
+
             _musicInstance = effect.CreateInstance();
             _musicInstance.IsLooped = loop;
             _musicInstance.Play();
@@ -131,11 +145,34 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
 
     private void StopMusicInstance()
     {
+        if (_musicStream is not null)
+        {
+            _musicStream.BufferNeeded -= OnMusicBufferNeeded;
+            _musicStream.Stop();
+            _musicStream.Dispose();
+            _musicStream = null;
+            _streamed = null;
+        }
+
         if (_musicInstance is null)
             return;
         _musicInstance.Stop();
         _musicInstance.Dispose();
         _musicInstance = null;
+    }
+
+    private void OnMusicBufferNeeded(object? sender, EventArgs e) => Guard(() =>
+    {
+        while (_musicStream is { PendingBufferCount: < 2 })
+            SubmitLoopBody();
+    });
+
+    private void SubmitLoopBody()
+    {
+        if (_musicStream is null || _streamed is not { Pcm: { } pcm, Bytes: { } bytes })
+            return;
+        var start = pcm.LoopStart * pcm.Channels * 2;
+        _musicStream.SubmitBuffer(bytes, start, bytes.Length - start);
     }
 
     private Loaded Load(string resourceName)
@@ -173,6 +210,7 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
         {
             var bytes = new byte[pcm.Samples.Length * 2];
             Buffer.BlockCopy(pcm.Samples, 0, bytes, 0, bytes.Length);
+            loaded.Bytes = bytes;
             loaded.Effect = new SoundEffect(bytes, pcm.SampleRate, pcm.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
         });
         return loaded.Effect;
@@ -221,5 +259,8 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
         public PcmSound? Pcm { get; set; }
 
         public SoundEffect? Effect { get; set; }
+
+        /// <summary>The samples as little-endian bytes, kept for streamed music.</summary>
+        public byte[]? Bytes { get; set; }
     }
 }

@@ -9,18 +9,20 @@ public sealed class FrameStats(int frames, int warmup)
     private readonly double[] _update = new double[frames];
     private readonly double[] _draw = new double[frames];
     private readonly long[] _allocated = new long[frames];
+    private readonly long[] _drawAllocated = new long[frames];
 
     public int Frames { get; } = frames;
 
     public int Warmup { get; } = Math.Clamp(warmup, 0, Math.Max(0, frames - 1));
 
-    public void Record(int frame, double updateMs, double drawMs, long allocatedBytes)
+    public void Record(int frame, double updateMs, double drawMs, long updateBytes, long drawBytes)
     {
         if (frame < 0 || frame >= Frames)
             return;
         _update[frame] = updateMs;
         _draw[frame] = drawMs;
-        _allocated[frame] = allocatedBytes;
+        _allocated[frame] = updateBytes + drawBytes;
+        _drawAllocated[frame] = drawBytes;
     }
 
     public string ToJson(string scene, int spritesOnScreen, int objects, int textures)
@@ -29,8 +31,13 @@ public sealed class FrameStats(int frames, int warmup)
         var update = _update.AsSpan(Warmup).ToArray();
         var draw = _draw.AsSpan(Warmup).ToArray();
         var allocated = 0L;
+        var drawAllocated = 0L;
         for (var i = Warmup; i < Frames; i++)
+        {
             allocated += _allocated[i];
+            drawAllocated += _drawAllocated[i];
+        }
+
         var sb = new StringBuilder();
         sb.Append("{\n");
         Field(sb, "scene", $"\"{scene}\"");
@@ -41,6 +48,7 @@ public sealed class FrameStats(int frames, int warmup)
         Field(sb, "update_ms_p99", Num(Percentile(update, 0.99)));
         Field(sb, "draw_ms_p99", Num(Percentile(draw, 0.99)));
         Field(sb, "allocated_bytes_per_frame", Num(steady > 0 ? allocated / (double)steady : 0));
+        Field(sb, "draw_allocated_bytes_per_frame", Num(steady > 0 ? drawAllocated / (double)steady : 0));
         Field(sb, "sprites_on_screen", spritesOnScreen.ToString(CultureInfo.InvariantCulture));
         Field(sb, "objects", objects.ToString(CultureInfo.InvariantCulture));
         Field(sb, "textures", textures.ToString(CultureInfo.InvariantCulture), last: true);

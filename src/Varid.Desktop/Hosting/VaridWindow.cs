@@ -161,7 +161,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
 
         var drawMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var drawBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        _stats?.Record(_frame, _lastUpdateMs, drawMs, _lastUpdateBytes + drawBytes);
+        _stats?.Record(_frame, _lastUpdateMs, drawMs, _lastUpdateBytes, drawBytes);
         if (_frame == 0)
             _runtime.Log.Log($"window: first frame drawn {Stopwatch.GetElapsedTime(_launchTimestamp).TotalMilliseconds:0} ms after launch");
         _frame++;

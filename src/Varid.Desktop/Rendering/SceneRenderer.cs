@@ -36,6 +36,8 @@ public sealed class SceneRenderer : IDisposable
     private readonly List<InputField> _fields = [];
     private readonly Func<string, float> _measureWithCurrent;
     private SpriteFontBase? _measureFont;
+    private Camera? _camera;
+    private Scene? _cameraScene;
     private ViewLayout _layout;
     private XnaRect _clip;
     private double _time;
@@ -70,7 +72,7 @@ public sealed class SceneRenderer : IDisposable
         _device.Clear(XnaColor.Black);
         if (scene is null)
             return;
-        var camera = scene.FindObjectOfType<Camera>();
+        var camera = CameraOf(scene);
         var world = ToXna(layout.World);
         _device.ScissorRectangle = world;
         _clip = world;
@@ -88,6 +90,18 @@ public sealed class SceneRenderer : IDisposable
     }
 
     // ---- world ----
+
+    /// <summary>The scene's camera, looked up again only when the scene changed or the camera went away.</summary>
+    public Camera? CameraOf(Scene scene)
+    {
+        if (_cameraScene != scene || _camera is null || !_camera.IsActiveAndEnabled)
+        {
+            _camera = scene.FindObjectOfType<Camera>();
+            _cameraScene = scene;
+        }
+
+        return _camera;
+    }
 
     private void DrawWorld(Scene scene, Camera camera)
     {
@@ -337,7 +351,7 @@ public sealed class SceneRenderer : IDisposable
         var glyphOffset = (lineAdvance - font.LineHeight) / 2;
         var ink = Premultiply(color);
         var outline = text.Outline.A > 0 ? Premultiply(text.Outline.WithAlpha(text.Outline.A * color.A)) : XnaColor.Transparent;
-        var stroke = MathF.Max(1f, fontPx * 0.07f);
+        var stroke = MathF.Max(1f, fontPx * 0.05f);
         var lastX = topLeft.X;
         for (var i = 0; i < layout.Lines.Count; i++)
         {
@@ -354,14 +368,16 @@ public sealed class SceneRenderer : IDisposable
             {
                 if (outline.A > 0)
                 {
-                    for (var k = 0; k < 8; k++)
-                    {
-                        var (sin, cos) = MathF.SinCos(k * MathF.PI / 4);
-                        font.DrawText(_batch, line, pos + new Vector2(cos * stroke, sin * stroke), outline);
-                    }
+                    // Four diagonal copies read as an outline at these sizes, for half the cost of eight.
+                    font.DrawText(_batch, line, pos + new Vector2(-stroke, -stroke), outline);
+                    font.DrawText(_batch, line, pos + new Vector2(stroke, -stroke), outline);
+                    font.DrawText(_batch, line, pos + new Vector2(-stroke, stroke), outline);
+                    font.DrawText(_batch, line, pos + new Vector2(stroke, stroke), outline);
                 }
 
                 font.DrawText(_batch, line, pos, ink);
+                if (text.Bold)
+                    font.DrawText(_batch, line, pos + new Vector2(MathF.Max(1f, fontPx * 0.03f), 0), ink);
             }
 
             lastX = x;

@@ -1,0 +1,97 @@
+using System.Diagnostics;
+
+namespace Varid.Desktop.Tests;
+
+/// <summary>Runs the real game executable under Xvfb and waits for it to end by itself.</summary>
+internal static class WindowRun
+{
+    public static string? SkipReason { get; } = FindSkipReason();
+
+    private static string? FindSkipReason()
+    {
+        if (!OperatingSystem.IsLinux())
+            return "window tests run on Linux under Xvfb";
+        if (Which("xvfb-run") is null)
+            return "xvfb-run is not installed (apt-get install xvfb xauth)";
+        if (!File.Exists(GameDll))
+            return $"the game is not built at {GameDll}";
+        return null;
+    }
+
+    /// <summary>The game built next to these tests, in the same configuration.</summary>
+    public static string GameDll
+    {
+        get
+        {
+            var here = AppContext.BaseDirectory; // tests/Varid.Desktop.Tests/bin/CONFIG/net10.0/
+            var tfm = new DirectoryInfo(here).Name.Length > 0 ? new DirectoryInfo(here.TrimEnd(Path.DirectorySeparatorChar)) : null;
+            var config = tfm?.Parent?.Name ?? "Debug";
+            var root = tfm?.Parent?.Parent?.Parent?.Parent?.Parent?.FullName ?? ".";
+            return Path.Combine(root, "src", "Varid.Desktop", "bin", config, tfm?.Name ?? "net10.0", "Varid.dll");
+        }
+    }
+
+    public static (int ExitCode, string Output) Run(IEnumerable<string> args, IDictionary<string, string>? env = null, int timeoutSeconds = 60)
+    {
+        var info = new ProcessStartInfo("xvfb-run")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1440x24", "dotnet", GameDll })
+            info.ArgumentList.Add(a);
+        foreach (var a in args)
+            info.ArgumentList.Add(a);
+        if (env is not null)
+        {
+            foreach (var (k, v) in env)
+                info.Environment[k] = v;
+        }
+
+        using var process = Process.Start(info) ?? throw new InvalidOperationException("xvfb-run did not start");
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeoutSeconds * 1000))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"the game did not end within {timeoutSeconds} s");
+        }
+
+        process.WaitForExit();
+        return (process.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+    }
+
+    private static string? Which(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var path = Path.Combine(dir, name);
+            if (File.Exists(path))
+                return path;
+        }
+
+        return null;
+    }
+}
+
+/// <summary>A temporary data folder for one run of the game.</summary>
+internal sealed class TempDir : IDisposable
+{
+    public TempDir() => Directory.CreateDirectory(Path);
+
+    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "varid-test-" + Guid.NewGuid().ToString("N"));
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}

@@ -1,0 +1,115 @@
+using Varid.Desktop.Hosting;
+using Varid.Engine.Services;
+
+namespace Varid.Desktop.Tests;
+
+/// <summary>The real executable in a real window under Xvfb.</summary>
+[Collection("window")]
+public class WindowTests
+{
+    [SkippableFact]
+    public void Title_screenshot_shows_the_backdrop_the_logo_and_the_start_text()
+    {
+        Skip.If(WindowRun.SkipReason is not null, WindowRun.SkipReason);
+        using var dir = new TempDir();
+        var png = dir.File("title.png");
+        var (code, output) = WindowRun.Run(["--data-dir", dir.Path, "--size", "540x960", "--lang", "en", "--screenshot", png, "--frames", "20"]);
+        Assert.True(code == 0, output);
+        using var shot = Captures.Png(png);
+        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        Assert.True(Captures.DistinctColours(shot) > 200, "the frame is nearly blank");
+        // The logo (canvas y 310 +- 130, x +- 300) has its dark outline; the sky above it has none.
+        var logo = Captures.DarkShare(shot, 60, 170, 480, 330);
+        var sky = Captures.DarkShare(shot, 0, 0, 540, 40);
+        Assert.True(logo > 0.04, $"logo region dark share {logo:P1}");
+        Assert.True(sky < 0.01, $"sky dark share {sky:P1}");
+        // The start text sits at canvas y -400: window y 780 +- 30.
+        var text = Captures.DarkShare(shot, 130, 755, 410, 805);
+        var besideText = Captures.DarkShare(shot, 130, 815, 410, 865);
+        Assert.True(text > 0.05 && text > besideText * 2, $"start text dark share {text:P1}, beside it {besideText:P1}");
+    }
+
+    [SkippableFact]
+    public void Main_scene_screenshot_is_letterboxed_in_a_wide_window()
+    {
+        Skip.If(WindowRun.SkipReason is not null, WindowRun.SkipReason);
+        using var dir = new TempDir();
+        var png = dir.File("main.png");
+        var (code, output) = WindowRun.Run(["--data-dir", dir.Path, "--size", "900x640", "--scene", "Main", "--screenshot", png, "--frames", "30"]);
+        Assert.True(code == 0, output);
+        using var shot = Captures.Png(png);
+        Assert.Equal((900, 640), (shot.Width, shot.Height));
+        // 9:16 at height 640 is 360 wide: black bars of 270 on each side, the game between them.
+        Assert.Equal(1.0, Captures.DarkShare(shot, 0, 0, 260, 640, luma: 2), 3);
+        Assert.Equal(1.0, Captures.DarkShare(shot, 640, 0, 900, 640, luma: 2), 3);
+        Assert.True(Captures.DarkShare(shot, 280, 0, 620, 640, luma: 2) < 0.2, "the game area is empty");
+    }
+
+    [SkippableFact]
+    public void Tap_on_the_title_is_heard_and_volume_zero_is_silent()
+    {
+        Skip.If(WindowRun.SkipReason is not null, WindowRun.SkipReason);
+        Skip.If(Environment.GetEnvironmentVariable("VARID_SKIP_AUDIO") is not null, "audio capture turned off");
+        double Peak(int? level)
+        {
+            using var dir = new TempDir();
+            if (level is { } v)
+            {
+                var prefs = new FilePrefs(dir.File("prefs.json"), new RecordingLog());
+                prefs.SetInt("settingSound", v);
+                prefs.Save();
+            }
+
+            var wav = dir.File("out.wav");
+            File.WriteAllText(dir.File("alsoft.conf"), $"[general]\ndrivers = wave\n[wave]\nfile = {wav}\n");
+            // The tap at frame 10 plays the start sound; the run ends before the game scene (and its music) begins.
+            var (code, output) = WindowRun.Run(
+                ["--data-dir", dir.Path, "--size", "360x640", "--script", "tap:360,900@10", "--frames", "50"],
+                new Dictionary<string, string> { ["ALSOFT_CONF"] = dir.File("alsoft.conf") });
+            Assert.True(code == 0, output);
+            Assert.True(File.Exists(wav), "OpenAL wrote no capture: " + File.ReadAllText(dir.File("varid.log")));
+            return Captures.WavPeak(wav);
+        }
+
+        var heard = Peak(null);
+        var muted = Peak(0);
+        var full = Peak(10);
+        Assert.True(heard > 0.01, $"peak {heard}");
+        Assert.True(full > heard * 3, $"full volume peak {full} against {heard} at the default level");
+        Assert.True(muted < 1e-4, $"peak {muted} at volume 0");
+    }
+
+    [SkippableFact]
+    public void Second_game_on_the_same_data_folder_exits_with_code_2()
+    {
+        Skip.If(!File.Exists(WindowRun.GameDll), $"the game is not built at {WindowRun.GameDll}");
+        using var dir = new TempDir();
+        using var held = InstanceLock.TryTake(dir.Path);
+        Assert.NotNull(held);
+        var info = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        info.ArgumentList.Add(WindowRun.GameDll);
+        info.ArgumentList.Add("--data-dir");
+        info.ArgumentList.Add(dir.Path);
+        using var p = System.Diagnostics.Process.Start(info)!;
+        var err = p.StandardError.ReadToEnd();
+        Assert.True(p.WaitForExit(30_000));
+        Assert.Equal(2, p.ExitCode);
+        Assert.Contains("already running", err, StringComparison.Ordinal);
+    }
+
+    [SkippableFact]
+    public void Bench_run_writes_its_report()
+    {
+        Skip.If(WindowRun.SkipReason is not null, WindowRun.SkipReason);
+        using var dir = new TempDir();
+        var report = dir.File("bench.json");
+        var (code, output) = WindowRun.Run(["--data-dir", dir.Path, "--size", "360x640", "--bench-frames", "90", "--report", report]);
+        Assert.True(code == 0, output);
+        var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report)).RootElement;
+        Assert.Equal("Main", json.GetProperty("scene").GetString());
+        Assert.Equal(90, json.GetProperty("frames").GetInt32());
+        foreach (var name in new[] { "update_ms_mean", "draw_ms_mean", "update_ms_p99", "draw_ms_p99", "allocated_bytes_per_frame" })
+            Assert.True(json.GetProperty(name).GetDouble() >= 0, name);
+        Assert.True(json.GetProperty("draw_ms_mean").GetDouble() > 0);
+    }
+}
