@@ -18,6 +18,12 @@ internal sealed class IdlePolicy : IPolicy
     private const int TapsPerVisit = 3000;
     private const long StartMargin = 150;
 
+    /// <summary>A held shop row buys one level per step from the count 61 on and everything from 181: let go at 175.</summary>
+    private const int LetGoAt = 175;
+
+    /// <summary>Levels one hold buys before it is let go.</summary>
+    private const int HoldLevels = 128;
+
     private readonly SimRun _run;
     private readonly double _nightEveryHours;
     private readonly double _nightAwayHours;
@@ -40,6 +46,11 @@ internal sealed class IdlePolicy : IPolicy
     private int _shortRuns;
     private long _targetStart = -1;
     private DistanceButton? _holding;
+    private ButtonSkillLevel? _skillHold;
+    private int _skillHoldFrom;
+    private int _skillHoldTo;
+    private long _skillHoldGold;
+    private double _runnerUp;
 
     public IdlePolicy(SimRun run, double nightEveryHours, double nightAwayHours)
     {
@@ -78,16 +89,19 @@ internal sealed class IdlePolicy : IPolicy
         if (_holding is not null)
             KeepHolding(p);
 
+        if (_skillHold is not null)
+            KeepSkillHold();
+
         if (p.mode == "knockback")
             UseMagic(p);
 
-        if (_frame >= _nextShop && p.mode is "walk" or "knockback" && _holding is null)
+        if (_frame >= _nextShop && p.mode is "walk" or "knockback" && _holding is null && _skillHold is null)
         {
             _nextShop = _frame + ShopEveryFrames;
             Shop();
         }
 
-        if (_nightEveryHours > 0 && run.Steps / (double)SimRun.StepsPerHour >= _nextNightHours && p.mode == "walk" && _holding is null)
+        if (_nightEveryHours > 0 && run.Steps / (double)SimRun.StepsPerHour >= _nextNightHours && p.mode == "walk" && _holding is null && _skillHold is null)
         {
             _nextNightHours += _nightEveryHours;
             run.Away(_nightAwayHours);
@@ -101,6 +115,8 @@ internal sealed class IdlePolicy : IPolicy
         _killer = NearestFoe(p)?.enemy_code ?? _killer;
         var runLength = p.dist - _lastRunStart;
         _shortRuns = runLength < 40 ? _shortRuns + 1 : 0;
+        if (_skillHold is not null)
+            ReleaseSkillHold();
 
         // Where the next run should begin: a margin behind the place of death, never past the limit;
         // after runs that end almost at once, further back.
@@ -109,11 +125,12 @@ internal sealed class IdlePolicy : IPolicy
         target = Math.Clamp(target, 0, limit);
         if (_shortRuns >= 2)
             _shortRuns = 0;
+        _lastRunStart = target;
+        _nextShop = _frame; // shop during the fade, once the start is set
         if (Math.Abs(target - p.dist_start) >= 10)
             StartHolding(target, p);
-        _lastRunStart = target;
-        _nextShop = _frame; // shop during the fade
-        Shop();
+        else
+            Shop();
     }
 
     private void StartHolding(long target, Player p)
@@ -181,6 +198,8 @@ internal sealed class IdlePolicy : IPolicy
 
     private void Shop()
     {
+        if (_skillHold is not null || _holding is not null)
+            return;
         var p = _run.Player;
         var host = _run.Game.Host;
         var target = Threat(p);
@@ -189,7 +208,7 @@ internal sealed class IdlePolicy : IPolicy
         var opened = false;
         for (var taps = 0; taps < TapsPerVisit; taps++)
         {
-            var row = Choose(p, target);
+            var row = Choose(p, target, out _runnerUp);
             if (row is null)
                 break;
             if (!opened)
@@ -199,14 +218,54 @@ internal sealed class IdlePolicy : IPolicy
                 opened = true;
             }
 
+            var burst = Burst(p, target, row, _runnerUp);
+            if (burst >= 24)
+            {
+                // Many levels of one stat: hold its button, and let go before it starts buying all.
+                StartSkillHold(row, burst);
+                return;
+            }
+
             var price = row.price;
             host.Press(row.GameObject);
             host.Release(row.GameObject);
+            _run.ShopTaps++;
             _spent[row.skill_id] = _spent.GetValueOrDefault(row.skill_id) + price;
         }
 
         if (opened && _tabMain is not null)
             host.Press(_tabMain);
+    }
+
+    private void StartSkillHold(ButtonSkillLevel row, int levels)
+    {
+        _skillHold = row;
+        _skillHoldFrom = _run.Mgr.skill[row.skill_id];
+        _skillHoldTo = _skillHoldFrom + levels;
+        _skillHoldGold = _run.Player.gold;
+        _run.Game.Host.Press(row.GameObject);
+        _run.ShopHolds++;
+    }
+
+    private void KeepSkillHold()
+    {
+        var row = _skillHold!;
+        var level = _run.Mgr.skill[row.skill_id];
+        if (level < _skillHoldTo && row.isDown && row.timer < LetGoAt)
+            return;
+        ReleaseSkillHold();
+    }
+
+    private void ReleaseSkillHold()
+    {
+        var row = _skillHold!;
+        var host = _run.Game.Host;
+        host.Release(row.GameObject);
+        _spent[row.skill_id] = _spent.GetValueOrDefault(row.skill_id) + Math.Max(0, _skillHoldGold - _run.Player.gold);
+        _skillHold = null;
+        if (_tabMain is not null)
+            host.Press(_tabMain);
+        _nextShop = _frame; // look at the rest of the shop at once
     }
 
     /// <summary>The food the player worries about: the one that last stopped the hero, else the boss ahead.</summary>
@@ -242,8 +301,46 @@ internal sealed class IdlePolicy : IPolicy
             skill[13] + s13);
     }
 
+    /// <summary>
+    /// How many levels in a row of a stat row stay the best buy (up to what one hold buys), so that the
+    /// player holds the button instead of tapping it level by level.
+    /// </summary>
+    private int Burst(Player p, Entity_Enemy.Param target, ButtonSkillLevel row, double runnerUp)
+    {
+        if (row.skill_id is not (1 or 2 or 3 or 4 or 13) || row.price_pow)
+            return 1;
+        var level = Math.Max(p.level, _lastDeathLevel);
+        var l = (double)_run.Mgr.skill[row.skill_id];
+        var good = 1;
+        for (var k = 2; k <= HoldLevels; k *= 2)
+        {
+            var cost = row.price_base * (k * l + k * (k + 1) / 2.0);
+            if (cost > p.gold)
+                break;
+            var before = Math.Log(At(k - 1).Score(target));
+            var after = Math.Log(At(k).Score(target));
+            // A player holding a button is not that precise: near enough to the next best is good enough.
+            if ((after - before) / (row.price_base * (l + k)) < runnerUp * 0.6)
+                break;
+            good = k;
+        }
+
+        return good;
+
+        HeroGuess At(int k) => row.skill_id switch
+        {
+            1 => Guess(p, level, s1: k),
+            2 => Guess(p, level, s2: k),
+            3 => Guess(p, level, s3: k),
+            4 => Guess(p, level, s4: k),
+            _ => Guess(p, level, s13: k),
+        };
+    }
+
     /// <summary>The next level to buy: the one whose gain per gold is the largest, among those the gold covers.</summary>
-    private ButtonSkillLevel? Choose(Player p, Entity_Enemy.Param target)
+    private ButtonSkillLevel? Choose(Player p, Entity_Enemy.Param target) => Choose(p, target, out _);
+
+    private ButtonSkillLevel? Choose(Player p, Entity_Enemy.Param target, out double runnerUp)
     {
         var skill = _run.Mgr.skill;
         var total = 0.0;
@@ -252,6 +349,7 @@ internal sealed class IdlePolicy : IPolicy
 
         ButtonSkillLevel? best = null;
         var bestValue = 0.0;
+        runnerUp = 0.0;
         var level = Math.Max(p.level, _lastDeathLevel);
         var baseScore = Math.Log(Guess(p, level).Score(target));
         foreach (var row in _rows)
@@ -291,8 +389,13 @@ internal sealed class IdlePolicy : IPolicy
             var perGold = value >= double.MaxValue / 8 ? value : value / price;
             if (perGold > bestValue)
             {
+                runnerUp = bestValue;
                 bestValue = perGold;
                 best = row;
+            }
+            else if (perGold > runnerUp)
+            {
+                runnerUp = perGold;
             }
         }
 

@@ -90,6 +90,7 @@ internal static class Program
         Row("fixed steps", r.FixedSteps.ToString("N0", f));
         Row("wall seconds", r.WallSeconds.ToString("0.00", f));
         Row("steps per second", r.StepsPerSecond.ToString("N0", f));
+        Row("of which the player's turns (s)", r.PlayerSeconds.ToString("0.00", f));
         Row("farthest distance", r.DistMax.ToString("N0", f));
         Row("highest level", r.LevelMax.ToString("N0", f));
         Row("gold", r.Gold.ToString("N0", f));
@@ -102,6 +103,8 @@ internal static class Program
         Row("backgrounds reached", r.BackgroundsReached.ToString(f));
         Row("nights away (hours)", $"{r.Nights} ({r.AwayHours.ToString("0", f)} h, {r.OfflineGold.ToString("N0", f)} gold)");
         Row("videos watched", r.VideosWatched.ToString(f));
+        Row("shop taps / holds", $"{r.ShopTaps.ToString("N0", f)} / {r.ShopHolds.ToString("N0", f)}");
+        Row("collections (gen 0/1/2), heap", $"{string.Join("/", r.GcCollections)}, {r.ManagedHeapMb.ToString("0.0", f)} MB");
         AnsiConsole.Write(table);
     }
 }

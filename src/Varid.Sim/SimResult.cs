@@ -18,6 +18,9 @@ internal sealed record SimResult
 
     public required double StepsPerSecond { get; init; }
 
+    /// <summary>Wall seconds spent between frames in the simulated player's turn, presses included.</summary>
+    public required double PlayerSeconds { get; init; }
+
     public required long DistMax { get; init; }
 
     public required long LevelMax { get; init; }
@@ -55,7 +58,16 @@ internal sealed record SimResult
 
     public required int VideosWatched { get; init; }
 
+    public required long ShopTaps { get; init; }
+
+    public required long ShopHolds { get; init; }
+
     public required IReadOnlyDictionary<string, int> Skills { get; init; }
+
+    /// <summary>Collections of generations 0, 1 and 2 during the whole process, and the managed heap at the end.</summary>
+    public required IReadOnlyList<int> GcCollections { get; init; }
+
+    public required double ManagedHeapMb { get; init; }
 
     /// <summary>Play hours at which each area's first unit was first reached.</summary>
     public required IReadOnlyList<double?> AreaHours { get; init; }
@@ -97,6 +109,7 @@ internal sealed record SimResult
             FixedSteps = steps,
             WallSeconds = wallSeconds,
             StepsPerSecond = steps / Math.Max(1e-9, wallSeconds),
+            PlayerSeconds = run.PolicySeconds,
             DistMax = run.Player.dist_max,
             LevelMax = run.Player.level_max,
             Gold = run.Player.gold,
@@ -115,7 +128,11 @@ internal sealed record SimResult
             Nights = run.Nights,
             OfflineGold = run.OfflineGold,
             VideosWatched = run.VideosWatched,
+            ShopTaps = run.ShopTaps,
+            ShopHolds = run.ShopHolds,
             Skills = skills,
+            GcCollections = [GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2)],
+            ManagedHeapMb = Math.Round(GC.GetTotalMemory(false) / 1048576.0, 1),
             AreaHours = areaHours,
             Samples = samples,
             DeathHours = deathHours,

@@ -46,6 +46,10 @@ internal sealed class SimRun(HeadlessGame game, ManualClock clock, int seed)
 
     public int VideosWatched { get; set; }
 
+    public long ShopTaps { get; set; }
+
+    public long ShopHolds { get; set; }
+
     public long OfflineGold { get; private set; }
 
     public double? FirstDeathMinutes { get; private set; }
@@ -55,6 +59,10 @@ internal sealed class SimRun(HeadlessGame game, ManualClock clock, int seed)
     public bool Cleared => HoursToEnd is not null;
 
     private long _startSteps;
+    private long _policyTicks;
+
+    /// <summary>Wall seconds spent in the player's turns between frames, including the game code its presses run.</summary>
+    public double PolicySeconds => _policyTicks / (double)Stopwatch.Frequency;
 
     public SimResult Run(long fixedSteps, Action<long, SimRun>? progress)
     {
@@ -69,8 +77,10 @@ internal sealed class SimRun(HeadlessGame game, ManualClock clock, int seed)
             game.Host.Frame(FrameSeconds);
             clock.Advance(TimeSpan.FromSeconds(FrameSeconds));
             var steps = Steps;
+            var t0 = Stopwatch.GetTimestamp();
             Observe(steps);
             Policy.AfterFrame(this);
+            _policyTicks += Stopwatch.GetTimestamp() - t0;
             if (steps >= nextSample)
             {
                 _samples.Add(new Sample(steps / (double)StepsPerHour, Player.dist_max, Player.level_max, Player.dist));

@@ -13,6 +13,7 @@ AREAS = 24
 FIRST = 600
 DATAS = "src/Varid.Game/Resources/Datas"
 BOSS_AHEAD = 14
+CLEAR = 3  # units before the boss without regular foods
 
 
 def lengths():
@@ -44,11 +45,17 @@ def main():
             # a first food for certain within a few steps of home
             rules.append({"enemy_code": a, "from": 3, "to": 3, "rate": 10000})
         # The boss comes on the field a screen's width ahead of the hero, so it is drawn
-        # BOSS_AHEAD units before the end to stand in the way at the end itself.
-        rules.append({"enemy_code": boss, "from": end - BOSS_AHEAD, "to": end - BOSS_AHEAD, "rate": 10000})
-        rules.append({"enemy_code": boss, "from": end - BOSS_AHEAD + 1, "to": end - BOSS_AHEAD + 2, "rate": 3000})
-        rules.append({"enemy_code": a, "from": first, "to": end, "rate": 700})
-        rules.append({"enemy_code": b, "from": third, "to": end, "rate": 500})
+        # BOSS_AHEAD units before the end to stand in the way at the end itself. No regular food is
+        # drawn just before it: a food fought right in front of the boss would let the hero walk
+        # through the boss while knocked back.
+        spawn = end - BOSS_AHEAD
+        rules.append({"enemy_code": boss, "from": spawn - CLEAR, "to": spawn - 1, "rate": 100})
+        rules.append({"enemy_code": boss, "from": spawn, "to": spawn, "rate": 10000})
+        rules.append({"enemy_code": boss, "from": spawn + 1, "to": spawn + 2, "rate": 3000})
+        rules.append({"enemy_code": a, "from": first, "to": spawn - CLEAR - 1, "rate": 700})
+        rules.append({"enemy_code": b, "from": third, "to": spawn - CLEAR - 1, "rate": 500})
+        rules.append({"enemy_code": a, "from": spawn + 3, "to": end, "rate": 700})
+        rules.append({"enemy_code": b, "from": spawn + 3, "to": end, "rate": 500})
         start = end + 1
     assert start == ROAD
     for name, rows in (("Condition", rules), ("FieldBg", bgs)):

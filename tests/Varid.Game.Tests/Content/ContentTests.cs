@@ -151,6 +151,12 @@ public class ContentTests
             Assert.True(certain.Count > 0, $"the boss of area {id} may not come");
             Assert.Contains(certain, r => r.from + SpawnLead <= to && r.from + SpawnLead >= to - 5);
 
+            // No regular food is drawn in the units just before the boss: fought right in front of
+            // it, it would let the knocked-back hero slip through the boss unmet.
+            var spawn = (long)certain.Min(r => r.from);
+            var crowding = rules.Where(r => !IsBoss(r.enemy_code) && r.to >= spawn - 3 && r.from <= spawn - 1).Select(r => r.enemy_code).ToList();
+            Assert.True(crowding.Count == 0, $"area {id}: {string.Join(", ", crowding)} drawn just before the boss");
+
             // Nothing of a boss is drawn later than that: beyond the road's end it would never be met.
             Assert.All(inArea, r => Assert.True(r.to + SpawnLead <= to, $"{r.enemy_code} drawn at {r.to} meets the hero after the end of area {id}"));
         }
