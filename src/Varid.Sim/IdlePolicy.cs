@@ -219,7 +219,7 @@ internal sealed class IdlePolicy : IPolicy
             }
 
             var burst = Burst(p, target, row, _runnerUp);
-            if (burst >= 24)
+            if (burst >= 6)
             {
                 // Many levels of one stat: hold its button, and let go before it starts buying all.
                 StartSkillHold(row, burst);
@@ -307,7 +307,18 @@ internal sealed class IdlePolicy : IPolicy
     /// </summary>
     private int Burst(Player p, Entity_Enemy.Param target, ButtonSkillLevel row, double runnerUp)
     {
-        if (row.skill_id is not (1 or 2 or 3 or 4 or 13) || row.price_pow)
+        if (row.price_pow)
+            return 1;
+        if (row.skill_id is 5 or 6 or 7 or 9)
+        {
+            // As many levels as bring the row's spending up to its share.
+            var total = _spent.Values.Sum();
+            var room = (long)Math.Min(p.gold, Math.Max(0, Share(row.skill_id) * total - _spent.GetValueOrDefault(row.skill_id)));
+            var (levels, _) = ButtonSkillLevel.LinearBuyAll(row.price_base, _run.Mgr.skill[row.skill_id], row.skill_level_max, room);
+            return (int)Math.Clamp(levels, 1, HoldLevels);
+        }
+
+        if (row.skill_id is not (0 or 1 or 2 or 3 or 4 or 13))
             return 1;
         var level = Math.Max(p.level, _lastDeathLevel);
         var l = (double)_run.Mgr.skill[row.skill_id];
@@ -329,6 +340,7 @@ internal sealed class IdlePolicy : IPolicy
 
         HeroGuess At(int k) => row.skill_id switch
         {
+            0 => Guess(p, level + k),
             1 => Guess(p, level, s1: k),
             2 => Guess(p, level, s2: k),
             3 => Guess(p, level, s3: k),
@@ -336,6 +348,9 @@ internal sealed class IdlePolicy : IPolicy
             _ => Guess(p, level, s13: k),
         };
     }
+
+    /// <summary>The share of all gold spent that goes to walking speed, acceleration and the two magics.</summary>
+    private static double Share(int skillId) => skillId switch { 5 => 0.12, 6 => 0.03, 7 => 0.03, _ => 0.07 };
 
     /// <summary>The next level to buy: the one whose gain per gold is the largest, among those the gold covers.</summary>
     private ButtonSkillLevel? Choose(Player p, Entity_Enemy.Param target) => Choose(p, target, out _);
@@ -373,8 +388,7 @@ internal sealed class IdlePolicy : IPolicy
                     break;
                 case 5 or 6 or 7 or 9:
                     // Walking speed and the magics get a steady share of what is spent.
-                    var share = row.skill_id switch { 5 => 0.12, 6 => 0.03, 7 => 0.03, _ => 0.07 };
-                    value = _spent.GetValueOrDefault(row.skill_id) < share * total ? double.MaxValue / 4 : 0;
+                    value = _spent.GetValueOrDefault(row.skill_id) < Share(row.skill_id) * total ? double.MaxValue / 4 : 0;
                     if (row.skill_id == 6 && p.accelarator >= p.accelarator_max)
                         value = 0;
                     break;

@@ -13,6 +13,7 @@ AREAS = 24
 FIRST = 600
 DATAS = "src/Varid.Game/Resources/Datas"
 BOSS_AHEAD = 14
+LAST_BOSS_AHEAD = 40
 CLEAR = 3  # units before the boss without regular foods
 
 
@@ -48,7 +49,9 @@ def main():
         # BOSS_AHEAD units before the end to stand in the way at the end itself. No regular food is
         # drawn just before it: a food fought right in front of the boss would let the hero walk
         # through the boss while knocked back.
-        spawn = end - BOSS_AHEAD
+        # The last boss stands further back: a hero that cannot hurt it but outlasts it still edges
+        # forward a little with every exchange, and must not reach the end of the road that way.
+        spawn = end - (BOSS_AHEAD if area < AREAS - 1 else LAST_BOSS_AHEAD)
         rules.append({"enemy_code": boss, "from": spawn - CLEAR, "to": spawn - 1, "rate": 100})
         rules.append({"enemy_code": boss, "from": spawn, "to": spawn, "rate": 10000})
         rules.append({"enemy_code": boss, "from": spawn + 1, "to": spawn + 2, "rate": 3000})

@@ -149,7 +149,10 @@ public class ContentTests
             // A certain draw, early enough that the boss has walked into the hero by the area's end.
             var certain = inArea.Where(r => r.rate >= 10_000).ToList();
             Assert.True(certain.Count > 0, $"the boss of area {id} may not come");
-            Assert.Contains(certain, r => r.from + SpawnLead <= to && r.from + SpawnLead >= to - 5);
+            // The last one stands further back, so the end of the road is not reached by edging forward
+            // through an exchange after another with a boss the hero cannot beat.
+            var last = to == Player.RoadEnd;
+            Assert.Contains(certain, r => r.from + SpawnLead <= to - (last ? 20 : 0) && r.from + SpawnLead >= to - (last ? 40 : 5));
 
             // No regular food is drawn in the units just before the boss: fought right in front of
             // it, it would let the knocked-back hero slip through the boss unmet.
