@@ -22,7 +22,12 @@ internal static class Program
 
         var log = new NullLog();
         IPrefs prefs = options.DataDir is { } dir ? new FilePrefs(Path.Combine(dir, "prefs.json"), log) : new MemoryPrefs();
-        var clock = new ManualClock(options.StartTicks);
+        // A continued game continues its clock too, so the time between runs is not time travel.
+        var clockFile = options.DataDir is { } d ? Path.Combine(d, "clock.txt") : null;
+        var startTicks = clockFile is not null && File.Exists(clockFile) && long.TryParse(File.ReadAllText(clockFile), NumberStyles.Integer, CultureInfo.InvariantCulture, out var saved)
+            ? saved
+            : options.StartTicks;
+        var clock = new ManualClock(startTicks);
         var services = new GameServices
         {
             Random = new SeededRandom(options.Seed),
@@ -64,6 +69,8 @@ internal static class Program
 
         game.Host.ApplicationPause(true);
         prefs.Save();
+        if (clockFile is not null)
+            File.WriteAllText(clockFile, clock.LocalTicks.ToString(CultureInfo.InvariantCulture));
 
         if (options.ReportPath is { } report)
         {

@@ -13,8 +13,8 @@ internal sealed class SimOptions
           --policy NAME    idle (default): shops, moves the start, uses magic, watches videos,
                            sleeps at night; none: never touches anything
           --night H:A      with idle, away A hours after every H hours of play (default 14:8; 0:0 never)
-          --data-dir DIR   keep the game's prefs file in DIR (prefs.json), as the window does;
-                           an existing game there is continued
+          --data-dir DIR   keep the game's prefs file in DIR (prefs.json), as the window does,
+                           and the simulated clock (clock.txt); an existing game there is continued
           --report PATH    write the figures of the run as JSON
           --plot PATH      write a PNG chart of the farthest distance and the level over time
           --quiet          no progress bar
