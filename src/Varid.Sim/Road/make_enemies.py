@@ -27,13 +27,17 @@ KINDS = {0: (1.00,      1.0,  1.0,   0.02),   # first regular food
          1: (1.15,      1.2,  1.3,   0.03),   # second regular food
          2: (1.40,      4.0,  10.0,  0.06)}   # the area's boss
 
+# Hand corrections by area (index from 0), found with the simulator: the harbour came as a wall,
+# and the sky areas went by too fast once walking speed and the magics had grown.
+BIAS = {7: 0.92, 8: 0.96, 18: 1.08, 19: 1.15, 20: 1.2, 21: 1.18, 22: 1.15, 23: 1.15}
+
 # A gentler start: the first area's foods teach the fight before the first boss ends the first run.
 FIRST_AREA = {0: 0.6, 1: 0.75, 2: 1.0}
 
 
 def stats(area, kind):
     strength, hp_m, gold_m, force_m = KINDS[kind]
-    x = X0 * Q ** area * strength
+    x = X0 * Q ** area * strength * BIAS.get(area, 1.0)
     if area == 0:
         x *= FIRST_AREA[kind]
     grow = (X0 * Q ** area) / X0
