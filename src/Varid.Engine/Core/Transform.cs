@@ -124,6 +124,16 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The world matrix without a copy, for the contact loop.</summary>
+    internal ref readonly Matrix3x2 WorldMatrixRef
+    {
+        get
+        {
+            Refresh();
+            return ref _world;
+        }
+    }
+
     public void Translate(Vector3 delta, Space space = Space.Self)
     {
         if (space == Space.World)
@@ -229,14 +239,25 @@ public sealed class Transform
         if (_dirty)
             return;
         _dirty = true;
-        foreach (var child in _children)
-            child.MarkDirty();
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child._dirty)
+                child.MarkDirty();
+        }
     }
 
+    // The check inlines at every read; only a moved transform pays for the call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!_dirty)
-            return;
+        if (_dirty)
+            Recompute();
+    }
+
+    private void Recompute()
+    {
         // Scale, then rotate, then move: the product of the three matrices, written out.
         var sx = _localScale.X;
         var sy = _localScale.Y;
