@@ -65,5 +65,7 @@ public sealed class BoxCollider2D : Component
 
     protected internal override void OnDisable() => Scene.Contacts.Forget(this);
 
+    internal bool CanHear => Enabled && GameObject.ActiveInHierarchy;
+
     internal bool TakesPart => Enabled && GameObject.ActiveInHierarchy && !GameObject.DestroyPending;
 }
