@@ -22,6 +22,9 @@ public abstract class Component
 
     internal int Order { get; private set; }
 
+    /// <summary>OnEnable was the last of OnEnable/OnDisable to run.</summary>
+    internal bool EnableSent { get; set; }
+
     internal HookSet Hooks { get; private set; } = null!;
 
     public bool Enabled

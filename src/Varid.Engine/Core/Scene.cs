@@ -306,13 +306,13 @@ public sealed class Scene
             return;
         if (c.Enabled)
         {
-            c.OnEnable();
+            SendEnable(c);
             if (c.State == LifecycleState.Awoken)
                 _pendingStart.Add(c);
         }
         else
         {
-            c.OnDisable();
+            SendDisable(c);
         }
     }
 
@@ -351,7 +351,7 @@ public sealed class Scene
 
                     if (c.Enabled)
                     {
-                        c.OnEnable();
+                        SendEnable(c);
                         if (c.State == LifecycleState.Awoken)
                             _pendingStart.Add(c);
                     }
@@ -359,7 +359,7 @@ public sealed class Scene
                 else
                 {
                     if (c.State != LifecycleState.Created && c.Enabled)
-                        c.OnDisable();
+                        SendDisable(c);
                     Coroutines.StopAll(c);
                 }
             }
@@ -367,6 +367,24 @@ public sealed class Scene
 
         if (active && _buildDepth == 0)
             AwakePending();
+    }
+
+    // OnEnable and OnDisable strictly alternate: a component switched off in its own creation step,
+    // say, never hears OnDisable for an OnEnable it never had.
+    private static void SendEnable(Component c)
+    {
+        if (c.EnableSent)
+            return;
+        c.EnableSent = true;
+        c.OnEnable();
+    }
+
+    private static void SendDisable(Component c)
+    {
+        if (!c.EnableSent)
+            return;
+        c.EnableSent = false;
+        c.OnDisable();
     }
 
     private void AwakePending()
@@ -389,7 +407,7 @@ public sealed class Scene
         c.Awake();
         if (c.State == LifecycleState.Destroyed || !c.IsActiveAndEnabled)
             return;
-        c.OnEnable();
+        SendEnable(c);
         _pendingStart.Add(c);
     }
 
@@ -411,7 +429,7 @@ public sealed class Scene
             if (c.State != LifecycleState.Created)
             {
                 if (wasActive && c.Enabled)
-                    c.OnDisable();
+                    SendDisable(c);
                 c.OnDestroy();
             }
 
