@@ -85,9 +85,16 @@ public sealed class Transform
             }
 
             Parent.Refresh();
-            Matrix3x2.Invert(Parent._world, out var inverse);
+            var z = value.Z - Parent._worldZ;
+            // Under a parent scaled to nothing no local point lands there: keep the old one rather than NaN.
+            if (!Matrix3x2.Invert(Parent._world, out var inverse))
+            {
+                LocalPosition = _localPosition with { Z = z };
+                return;
+            }
+
             var local = Vector2.Transform(new Vector2(value.X, value.Y), inverse);
-            LocalPosition = new Vector3(local.X, local.Y, value.Z - Parent._worldZ);
+            LocalPosition = new Vector3(local.X, local.Y, z);
         }
     }
 
