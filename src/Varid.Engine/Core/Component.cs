@@ -35,6 +35,9 @@ public abstract class Component
             if (_enabled == value)
                 return;
             _enabled = value;
+            // Not attached yet (set in an object initialiser): the flag is all there is to change.
+            if (GameObject is null)
+                return;
             GameObject.Scene.OnComponentEnabledChanged(this);
         }
     }

@@ -198,6 +198,19 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_component_made_disabled_before_it_is_added_waits_until_enabled()
+    {
+        var world = TestWorld.Load((s, j) =>
+            s.CreateObject("late").AddComponent(new PlainProbe { Label = "late", Journal = j, Enabled = false }));
+        world.Host.StepFixed();
+        Assert.Equal(["Awake"], world.Journal.For("late"));
+
+        world.Scene.FindObjectOfType<PlainProbe>()!.Enabled = true;
+        world.Host.StepFixed();
+        Assert.Equal(["Awake", "OnEnable", "Start", "FixedUpdate"], world.Journal.For("late"));
+    }
+
+    [Fact]
     public void Enable_and_disable_hooks_always_come_in_pairs()
     {
         PlainProbe? shy = null;
