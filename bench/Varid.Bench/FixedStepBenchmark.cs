@@ -12,12 +12,16 @@ public class FixedStepBenchmark
     private const int Steps = 10_000;
     private HeadlessHost _host = null!;
 
+    /// <summary>Enemies that walk off are destroyed and placed afresh from a template (allocates per spawn).</summary>
+    [Params(false, true)]
+    public bool Churn { get; set; }
+
     [GlobalSetup]
     public void Setup()
     {
         var resources = new ResourceRegistry(Path.GetTempPath());
         _host = new HeadlessHost(GameServices.Deterministic(), resources);
-        _host.Runtime.Scenes.Register("Field", BusyField.Build);
+        _host.Runtime.Scenes.Register("Field", Churn ? BusyField.BuildWithChurn : BusyField.Build);
         _host.Load("Field");
         _host.Start();
         // Run past the first respawns so the measured steps are the steady state.

@@ -18,7 +18,19 @@ internal static class BusyField
     private static readonly Sprite Frame1 = new("Sprites/Bench/b", 0.8f, 0.8f);
     private static readonly SpriteAnimation Walk = new([Frame0, Frame1], stepsPerFrame: 6, loop: true);
 
-    public static void Build(Scene scene)
+    public const string EnemyPrefab = "Prefabs/Bench/Enemy";
+
+    public static void Build(Scene scene) => Build(scene, churn: false);
+
+    /// <summary>The same field, but enemies that walk off are destroyed and a fresh one is placed from a template.</summary>
+    public static void BuildWithChurn(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        scene.Runtime.Resources.RegisterPrefab(EnemyPrefab, s => Enemy(s, 0, 5.36f, churn: true));
+        Build(scene, churn: true);
+    }
+
+    private static void Build(Scene scene, bool churn)
     {
         foreach (var every in new[] { 1, 10, 50 })
             scene.CreateObject("Manager" + every).AddComponent(new Ticker { Every = every });
@@ -46,20 +58,25 @@ internal static class BusyField
         Bar(scene, hero, heroHealth);
 
         for (var i = 0; i < Enemies; i++)
-        {
-            var enemy = scene.CreateObject("Enemy" + i);
-            enemy.Tag = "Enemy";
-            enemy.Transform.Position = new Vector3(-1f + i * 1.3f, -0.68f, 0);
-            var health = enemy.AddComponent<Health>();
-            Body(scene, enemy);
-            enemy.AddComponent(new Mover { Speed = 1f + 0.1f * i, Health = health });
-            enemy.AddComponent(new BoxCollider2D { Size = new Vector2(0.7f, 0.7f) });
-            Bar(scene, enemy, health);
-        }
+            Enemy(scene, i, -1f + i * 1.3f, churn);
 
         var pause = scene.CreateObject("PauseArea");
         pause.AddComponent(new BoxCollider2D { Size = new Vector2(7.2f, 4f), TapOnly = true });
         pause.AddComponent<PauseArea>();
+    }
+
+    public static GameObject Enemy(Scene scene, int index, float x, bool churn)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        var enemy = scene.CreateObject("Enemy" + index);
+        enemy.Tag = "Enemy";
+        enemy.Transform.Position = new Vector3(x, -0.68f, 0);
+        var health = enemy.AddComponent<Health>();
+        Body(scene, enemy);
+        enemy.AddComponent(new Mover { Speed = 1f + 0.1f * index, Health = health, Respawn = churn });
+        enemy.AddComponent(new BoxCollider2D { Size = new Vector2(0.7f, 0.7f) });
+        Bar(scene, enemy, health);
+        return enemy;
     }
 
     private static void Body(Scene scene, GameObject owner)

@@ -22,6 +22,9 @@ public abstract class Component
 
     internal int Order { get; private set; }
 
+    /// <summary>OnEnable was the last of OnEnable/OnDisable to run.</summary>
+    internal bool EnableSent { get; set; }
+
     internal HookSet Hooks { get; private set; } = null!;
 
     public bool Enabled
@@ -32,6 +35,9 @@ public abstract class Component
             if (_enabled == value)
                 return;
             _enabled = value;
+            // Not attached yet (set in an object initialiser): the flag is all there is to change.
+            if (GameObject is null)
+                return;
             GameObject.Scene.OnComponentEnabledChanged(this);
         }
     }

@@ -20,6 +20,7 @@ public sealed class Scene
     private readonly OrderedComponentList _update = new();
     private readonly OrderedComponentList _pause = new();
     private readonly Stack<List<GameObject>> _spareObjectLists = new();
+    private readonly Stack<List<Component>> _spareComponentLists = new();
     private int _buildDepth;
     private int _nextId;
 
@@ -90,13 +91,23 @@ public sealed class Scene
     public GameObject Instantiate(Prefab prefab, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(prefab);
-        return Build(() =>
+        // What Build does, without a closure per copy: the game places templates all the time.
+        _buildDepth++;
+        GameObject go;
+        try
         {
-            var go = prefab.Create(this);
+            go = prefab.Create(this);
             if (parent is not null)
                 go.Transform.SetParent(parent, worldPositionStays: false);
-            return go;
-        });
+        }
+        finally
+        {
+            _buildDepth--;
+        }
+
+        if (_buildDepth == 0)
+            AwakePending();
+        return go;
     }
 
     /// <summary>Marks an object (and its children) for removal at the end of the current step.</summary>
@@ -306,13 +317,13 @@ public sealed class Scene
             return;
         if (c.Enabled)
         {
-            c.OnEnable();
+            SendEnable(c);
             if (c.State == LifecycleState.Awoken)
                 _pendingStart.Add(c);
         }
         else
         {
-            c.OnDisable();
+            SendDisable(c);
         }
     }
 
@@ -351,7 +362,7 @@ public sealed class Scene
 
                     if (c.Enabled)
                     {
-                        c.OnEnable();
+                        SendEnable(c);
                         if (c.State == LifecycleState.Awoken)
                             _pendingStart.Add(c);
                     }
@@ -359,7 +370,7 @@ public sealed class Scene
                 else
                 {
                     if (c.State != LifecycleState.Created && c.Enabled)
-                        c.OnDisable();
+                        SendDisable(c);
                     Coroutines.StopAll(c);
                 }
             }
@@ -369,11 +380,31 @@ public sealed class Scene
             AwakePending();
     }
 
+    // OnEnable and OnDisable strictly alternate: a component switched off in its own creation step,
+    // say, never hears OnDisable for an OnEnable it never had.
+    private static void SendEnable(Component c)
+    {
+        if (c.EnableSent)
+            return;
+        c.EnableSent = true;
+        c.OnEnable();
+    }
+
+    private static void SendDisable(Component c)
+    {
+        if (!c.EnableSent)
+            return;
+        c.EnableSent = false;
+        c.OnDisable();
+    }
+
     private void AwakePending()
     {
         if (_pendingAwake.Count == 0)
             return;
-        var batch = _pendingAwake.ToArray();
+        // A creation step may place more objects and so come back here: each level takes its own list.
+        var batch = _spareComponentLists.Count > 0 ? _spareComponentLists.Pop() : [];
+        batch.AddRange(_pendingAwake);
         _pendingAwake.Clear();
         SortByOrder(batch);
         foreach (var c in batch)
@@ -381,6 +412,9 @@ public sealed class Scene
             if (c.State == LifecycleState.Created && c.GameObject.ActiveInHierarchy)
                 AwakeNow(c);
         }
+
+        batch.Clear();
+        _spareComponentLists.Push(batch);
     }
 
     private void AwakeNow(Component c)
@@ -389,7 +423,7 @@ public sealed class Scene
         c.Awake();
         if (c.State == LifecycleState.Destroyed || !c.IsActiveAndEnabled)
             return;
-        c.OnEnable();
+        SendEnable(c);
         _pendingStart.Add(c);
     }
 
@@ -411,7 +445,7 @@ public sealed class Scene
             if (c.State != LifecycleState.Created)
             {
                 if (wasActive && c.Enabled)
-                    c.OnDisable();
+                    SendDisable(c);
                 c.OnDestroy();
             }
 
@@ -429,8 +463,11 @@ public sealed class Scene
 
         Tags.Remove(go, go.Tag);
         go.IsDestroyed = true;
+        // Only roots are in the root list; a child (the usual case) need not be searched for.
+        var wasRoot = go.Transform.Parent is null;
         go.Transform.DetachForDestroy();
-        _roots.Remove(go);
+        if (wasRoot)
+            RemoveRoot(go);
     }
 
     internal void AddRoot(GameObject go)
@@ -439,28 +476,18 @@ public sealed class Scene
             _roots.Add(go);
     }
 
-    internal void RemoveRoot(GameObject go) => _roots.Remove(go);
+    internal void RemoveRoot(GameObject go)
+    {
+        // Objects made under a parent were roots for a moment and sit at the end.
+        var i = _roots.LastIndexOf(go);
+        if (i >= 0)
+            _roots.RemoveAt(i);
+    }
 
     private static void SortByOrder(List<Component> list)
     {
         // Insertion sort: stable, and batches are small and nearly sorted.
         for (var i = 1; i < list.Count; i++)
-        {
-            var c = list[i];
-            var j = i - 1;
-            while (j >= 0 && list[j].Order > c.Order)
-            {
-                list[j + 1] = list[j];
-                j--;
-            }
-
-            list[j + 1] = c;
-        }
-    }
-
-    private static void SortByOrder(Component[] list)
-    {
-        for (var i = 1; i < list.Length; i++)
         {
             var c = list[i];
             var j = i - 1;

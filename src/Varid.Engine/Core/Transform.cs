@@ -85,9 +85,16 @@ public sealed class Transform
             }
 
             Parent.Refresh();
-            Matrix3x2.Invert(Parent._world, out var inverse);
+            var z = value.Z - Parent._worldZ;
+            // Under a parent scaled to nothing no local point lands there: keep the old one rather than NaN.
+            if (!Matrix3x2.Invert(Parent._world, out var inverse))
+            {
+                LocalPosition = _localPosition with { Z = z };
+                return;
+            }
+
             var local = Vector2.Transform(new Vector2(value.X, value.Y), inverse);
-            LocalPosition = new Vector3(local.X, local.Y, value.Z - Parent._worldZ);
+            LocalPosition = new Vector3(local.X, local.Y, z);
         }
     }
 
@@ -121,6 +128,16 @@ public sealed class Transform
         {
             Refresh();
             return _world;
+        }
+    }
+
+    /// <summary>The world matrix without a copy, for the contact loop.</summary>
+    internal ref readonly Matrix3x2 WorldMatrixRef
+    {
+        get
+        {
+            Refresh();
+            return ref _world;
         }
     }
 
@@ -229,14 +246,25 @@ public sealed class Transform
         if (_dirty)
             return;
         _dirty = true;
-        foreach (var child in _children)
-            child.MarkDirty();
+        var children = _children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            var child = children[i];
+            if (!child._dirty)
+                child.MarkDirty();
+        }
     }
 
+    // The check inlines at every read; only a moved transform pays for the call.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private void Refresh()
     {
-        if (!_dirty)
-            return;
+        if (_dirty)
+            Recompute();
+    }
+
+    private void Recompute()
+    {
         // Scale, then rotate, then move: the product of the three matrices, written out.
         var sx = _localScale.X;
         var sy = _localScale.Y;

@@ -30,7 +30,7 @@ public sealed class BoxCollider2D : Component
 
     internal void GetWorldBounds(out BoxBounds bounds)
     {
-        var m = Transform.WorldMatrix;
+        ref readonly var m = ref Transform.WorldMatrixRef;
         var h = Size * 0.5f;
         if (m.M12 == 0f && m.M21 == 0f)
         {
@@ -64,6 +64,8 @@ public sealed class BoxCollider2D : Component
     }
 
     protected internal override void OnDisable() => Scene.Contacts.Forget(this);
+
+    internal bool CanHear => Enabled && GameObject.ActiveInHierarchy;
 
     internal bool TakesPart => Enabled && GameObject.ActiveInHierarchy && !GameObject.DestroyPending;
 }

@@ -104,10 +104,12 @@ public sealed class ContactSystem
             return;
         for (var i = 0; i < _enters.Count; i++)
         {
+            // A box switched off by an earlier handler hears nothing more; one whose object a handler
+            // destroyed is still there until the step ends, so both sides of its contacts hear of them.
             var (a, b) = _enters[i];
-            if (a.TakesPart && b.TakesPart)
+            if (a.CanHear && b.CanHear)
                 Notify(a, b);
-            if (a.TakesPart && b.TakesPart)
+            if (a.CanHear && b.CanHear)
                 Notify(b, a);
         }
 

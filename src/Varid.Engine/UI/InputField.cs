@@ -42,14 +42,19 @@ public sealed class InputField : Component, IPointerClickHandler
 
     public void Focus()
     {
+        // Hidden fields too: one shown again later must not come back focused beside this one.
         var all = new List<InputField>();
-        Scene.FindObjectsOfType(all);
+        foreach (var root in Scene.Roots)
+            root.GetComponentsInChildren(all, includeInactive: true);
         foreach (var other in all)
             other.IsFocused = false;
         IsFocused = true;
     }
 
     public void Blur() => IsFocused = false;
+
+    /// <summary>A field that is hidden or switched off stops taking keys.</summary>
+    protected internal override void OnDisable() => Blur();
 
     public void OnPointerClick() => Focus();
 

@@ -198,6 +198,46 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_component_made_disabled_before_it_is_added_waits_until_enabled()
+    {
+        var world = TestWorld.Load((s, j) =>
+            s.CreateObject("late").AddComponent(new PlainProbe { Label = "late", Journal = j, Enabled = false }));
+        world.Host.StepFixed();
+        Assert.Equal(["Awake"], world.Journal.For("late"));
+
+        world.Scene.FindObjectOfType<PlainProbe>()!.Enabled = true;
+        world.Host.StepFixed();
+        Assert.Equal(["Awake", "OnEnable", "Start", "FixedUpdate"], world.Journal.For("late"));
+    }
+
+    [Fact]
+    public void Enable_and_disable_hooks_always_come_in_pairs()
+    {
+        PlainProbe? shy = null;
+        var world = TestWorld.Load((s, j) =>
+        {
+            shy = Probe.Attach<PlainProbe>(s, j, "shy");
+            shy.OnAwake = p => p.Enabled = false;
+        });
+        world.Host.StepFixed();
+        shy!.GameObject.SetActive(false);
+        shy.GameObject.SetActive(true);
+        Assert.Equal(["Awake"], world.Journal.For("shy"));
+
+        shy.Enabled = true;
+        world.Host.StepFixed();
+        Assert.Equal(["Awake", "OnEnable", "Start", "FixedUpdate"], world.Journal.For("shy"));
+        shy.GameObject.SetActive(false);
+        shy.Enabled = false;
+        shy.GameObject.SetActive(true);
+        shy.Enabled = true;
+        world.Scene.Destroy(shy.GameObject);
+        world.Host.StepFixed();
+
+        Assert.Equal(["Awake", "OnEnable", "Start", "FixedUpdate", "OnDisable", "OnEnable", "FixedUpdate", "OnDisable", "OnDestroy"], world.Journal.For("shy"));
+    }
+
+    [Fact]
     public void Deactivating_and_reactivating_runs_disable_and_enable_but_never_a_second_start()
     {
         PlainProbe? probe = null;

@@ -75,6 +75,25 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_parent_shrunk_to_nothing_never_turns_a_child_position_into_nan()
+    {
+        var (world, parent, child) = Pair();
+        parent.LocalPosition = new Vector3(2, 3, 0);
+        parent.LocalScale = new Vector3(0, 0, 1);
+        child.LocalPosition = new Vector3(1, 1, 0);
+
+        child.Position = new Vector3(5, 5, 1);
+        var other = world.Scene.CreateObject("Other").Transform;
+        other.LocalPosition = new Vector3(7, 7, 0);
+        other.SetParent(parent);
+
+        Assert.Equal(new Vector3(1, 1, 1), child.LocalPosition);
+        Assert.False(float.IsNaN(other.LocalPosition.X));
+        parent.LocalScale = Vector3.One;
+        Near(new Vector3(3, 4, 1), child.Position);
+    }
+
+    [Fact]
     public void SetParent_keeps_world_position_and_rotation_or_the_local_values()
     {
         var (world, parent, _) = Pair();

@@ -149,6 +149,46 @@ public class ContactTests
         Assert.Contains(BoxOf(enemy), shield.Touched);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_side_that_destroys_itself_on_contact_still_lets_the_other_hear_of_it(bool arrowFirst)
+    {
+        PlainProbe? arrow = null, enemy = null;
+        var world = TestWorld.Load((s, j) =>
+        {
+            if (!arrowFirst)
+                enemy = Box(s, j, "enemy", 0);
+            arrow = Box(s, j, "arrow", 3);
+            arrow.OnTrigger = (self, _) => self.Destroy(self.GameObject);
+            if (arrowFirst)
+                enemy = Box(s, j, "enemy", 0);
+        });
+        world.Host.StepFixed();
+
+        MoveTo(arrow!, 0.2f);
+        world.Host.StepFixed();
+
+        Assert.Equal(["arrow"], enemy!.Touched.Select(b => b.GameObject.Name));
+        Assert.Single(arrow!.Touched);
+        Assert.True(arrow.GameObject.IsDestroyed);
+    }
+
+    [Fact]
+    public void An_object_destroyed_before_the_contacts_of_its_step_starts_no_contact()
+    {
+        var (world, hero, enemy) = Field(3f);
+        enemy.OnFixed = e =>
+        {
+            MoveTo(e, 0.2f);
+            e.Destroy(e.GameObject);
+        };
+
+        world.Host.StepFixed();
+
+        Assert.Empty(hero.Touched);
+    }
+
     [Fact]
     public void A_box_made_during_a_step_over_another_reports_to_both()
     {

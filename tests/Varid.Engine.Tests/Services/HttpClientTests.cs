@@ -117,6 +117,44 @@ public sealed class HttpClientTests : IDisposable
         Assert.Equal("", request.Text);
     }
 
+    [Theory]
+    [InlineData("HTTP/1.1 200 OK\r\nContent-Length: 100\r\nConnection: close\r\n\r\nonly a part")]
+    [InlineData("HTTP/1.1 200 OK\r\nTransfer-Encoding: chunked\r\n\r\n5\r\nhello\r\nzz")]
+    [InlineData("garbage\r\n\r\n")]
+    [InlineData("")]
+    public async Task A_broken_or_cut_answer_is_an_error_not_a_success(string raw)
+    {
+        using var server = new TcpListener(IPAddress.Loopback, 0);
+        server.Start();
+        var port = ((IPEndPoint)server.LocalEndpoint).Port;
+        using var stop = new CancellationTokenSource();
+        // Every connection gets the same answer: the client may retry one that closed before answering.
+        var serve = Task.Run(async () =>
+        {
+            try
+            {
+                while (true)
+                {
+                    using var socket = await server.AcceptSocketAsync(stop.Token);
+                    var buffer = new byte[4096];
+                    await socket.ReceiveAsync(buffer);
+                    await socket.SendAsync(Encoding.ASCII.GetBytes(raw));
+                    socket.Shutdown(SocketShutdown.Both);
+                }
+            }
+            catch (OperationCanceledException)
+            {
+            }
+        });
+        using var client = new SystemHttpClient(TimeSpan.FromSeconds(10));
+
+        var request = await Done(client.Get($"http://127.0.0.1:{port}/load"));
+        await stop.CancelAsync();
+        await serve;
+
+        Assert.False(string.IsNullOrEmpty(request.Error));
+    }
+
     [Fact]
     public void Scripted_requests_wait_for_the_test_and_keep_what_was_sent()
     {

@@ -111,6 +111,22 @@ public class InputFieldTests
     }
 
     [Fact]
+    public void A_hidden_field_loses_focus_and_focusing_another_blurs_even_hidden_ones()
+    {
+        var (world, a, b) = Fields();
+        a.Focus();
+        a.GameObject.SetActive(false);
+        Assert.False(a.IsFocused);
+
+        a.GameObject.SetActive(true);
+        a.Focus();
+        a.Enabled = false;
+        b.Focus();
+        Assert.False(a.IsFocused);
+        Assert.True(b.IsFocused);
+    }
+
+    [Fact]
     public void Focus_moves_between_fields_and_a_click_focuses()
     {
         var (world, a, b) = Fields();
