@@ -26,9 +26,10 @@ public sealed partial class MainScene
     {
         var button = _ui.Button(name, parent, sprite, x, 0, 176, 76, Ui.Cream);
         button.GameObject.AddComponent<T>();
-        // The icon says it; the word is only a quiet hint in the corner.
-        var label = _ui.Label("Caption", button.Transform, caption, 44, -26, 84, 22, 15, TextAnchor.MiddleRight, Ui.Ink);
+        // The word sits along the bottom of the icon, outlined so it reads over the picture.
+        var label = _ui.Label("Caption", button.Transform, caption, 0, -22, 168, 22, 17, TextAnchor.MiddleCenter, Color.White);
         label.Bold = true;
+        label.Outline = Ui.Ink;
         return button.GameObject;
     }
 
