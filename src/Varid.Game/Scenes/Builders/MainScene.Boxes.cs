@@ -35,9 +35,6 @@ public sealed partial class MainScene
 
     private void BuildBoxes()
     {
-        var common = _ui.Node("BoxCommon", _canvas, 0, 0, 720, 1280);
-        _mgr.boxCommon = common;
-
         // Message box over the field.
         var message = _ui.Picture("BoxMessage", _canvas, "Sprites/UI/box_message", 0, 180, 640, 300, blocks: true);
         if (message.Sprite is null)
@@ -90,5 +87,10 @@ public sealed partial class MainScene
             _ui.Label("Caption", ok.Transform, "OK", 0, 0, 180, 50, 28, TextAnchor.MiddleCenter, Color.White).Bold = true;
             ok.GameObject.AddComponent<ButtonTutorialClose>().boxTutorial = tutorial;
         }
+
+        // The all-clear banner goes at (-60, 480) of this container: placed so, it lands over the top of
+        // the field, clear of the header's numbers, and as the last box it sits on the message shown with it.
+        var common = _ui.Node("BoxCommon", _canvas, 60, -108, 720, 1280);
+        _mgr.boxCommon = common;
     }
 }
