@@ -229,29 +229,29 @@ public sealed partial class MainScene
         _mgr.boxOtherSave = save;
         Title(save, "クラウドセーブ", "CLOUD SAVE");
         Close<ButtonOtherSaveClose>(save);
-        _ui.Panel("KeyPlate", save.Transform, 0, 90, 560, 64, Color.White, 12, blocks: false);
-        boxSave.textKey = _ui.Label("TextKey", save.Transform, string.Empty, 0, 90, 540, 60, 34, TextAnchor.MiddleCenter);
+        _ui.Panel("KeyPlate", save.Transform, 0, 74, 560, 64, Color.White, 12, blocks: false);
+        boxSave.textKey = _ui.Label("TextKey", save.Transform, string.Empty, 0, 74, 540, 60, 34, TextAnchor.MiddleCenter);
         _mgr.textBoxOtherSaveKey = boxSave.textKey;
-        boxSave.textMessage = _ui.Label("TextMessage", save.Transform, string.Empty, 0, -50, 640, 200, 22, TextAnchor.UpperCenter);
+        boxSave.textMessage = _ui.Label("TextMessage", save.Transform, string.Empty, 0, -62, 600, 180, 22, TextAnchor.UpperCenter);
 
         var load = Panel("BoxOtherLoad");
         var boxLoad = load.AddComponent<BoxOtherLoad>();
         _mgr.boxOtherLoad = load;
         Title(load, "クラウドロード", "CLOUD LOAD");
         Close<ButtonOtherLoadClose>(load);
-        _mgr.textBoxOtherLoadKey = _ui.Label("TextCurrentKey", load.Transform, string.Empty, 0, 118, 560, 30, 20, TextAnchor.MiddleCenter, Ui.Shade);
-        var field = _ui.Panel("InputKey", load.Transform, -70, 70, 440, 64, Color.White, 12);
+        _mgr.textBoxOtherLoadKey = _ui.Label("TextCurrentKey", load.Transform, string.Empty, 0, 98, 560, 28, 20, TextAnchor.MiddleCenter, Ui.Shade);
+        var field = _ui.Panel("InputKey", load.Transform, -70, 46, 440, 64, Color.White, 12);
         var input = field.GameObject.AddComponent<InputField>();
         input.CharacterLimit = 32;
         input.Placeholder = "key";
         input.TextComponent = _ui.Label("Text", field.Transform, string.Empty, 0, 0, 420, 60, 32, TextAnchor.MiddleLeft);
         boxLoad.inputKey = input;
         boxLoad.textKey = input.TextComponent;
-        var exec = _ui.Button("ButtonOtherLoadExec", load.Transform, null, 230, 70, 150, 64, Color.FromHex("#3d8fd1"));
+        var exec = _ui.Button("ButtonOtherLoadExec", load.Transform, null, 230, 46, 150, 64, Color.FromHex("#3d8fd1"));
         _ui.Label("Caption", exec.Transform, "LOAD", 0, 0, 140, 50, 28, TextAnchor.MiddleCenter, Color.White).Bold = true;
         var execButton = exec.GameObject.AddComponent<ButtonOtherLoadExec>();
         execButton.inputKey = input;
-        boxLoad.textMessage = _ui.Label("TextMessage", load.Transform, string.Empty, 0, -60, 640, 180, 22, TextAnchor.UpperCenter);
+        boxLoad.textMessage = _ui.Label("TextMessage", load.Transform, string.Empty, 0, -76, 600, 170, 22, TextAnchor.UpperCenter);
         execButton.textMessage = boxLoad.textMessage;
         execButton.textKey = boxLoad.textKey;
     }
