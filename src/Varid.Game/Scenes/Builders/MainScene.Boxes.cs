@@ -82,7 +82,8 @@ public sealed partial class MainScene
 
             var tutorial = box.GameObject.AddComponent<BoxTutorial>();
             tutorial.flag_num = row.flag_num;
-            _ui.Label("Text", box.Transform, T(row.text, row.text_en), 30, 24, 520, 180, 26, TextAnchor.MiddleCenter);
+            // Right of and below the tofu in the picture's top-left corner.
+            _ui.Label("Text", box.Transform, T(row.text, row.text_en), 40, 14, 500, 170, 26, TextAnchor.MiddleCenter);
             var ok = _ui.Button("ButtonTutorialClose", box.Transform, null, 0, -110, 200, 56, Color.FromHex("#7cc36a"));
             _ui.Label("Caption", ok.Transform, "OK", 0, 0, 180, 50, 28, TextAnchor.MiddleCenter, Color.White).Bold = true;
             ok.GameObject.AddComponent<ButtonTutorialClose>().boxTutorial = tutorial;

@@ -107,7 +107,10 @@ public sealed partial class MainScene
             var enemy = TableReaders.EnemyByCode(enemies, story.enemy_code);
             if (enemy is null)
                 continue;
-            Entry("Story" + story.content_name, "Sprites/Hero/tofu_walk0", T(story.title, story.title_en), "story", enemy.enemy_id, story.content_name);
+            // A story's entry shows a small view of its stage, so the stories tell apart at a glance.
+            var backdrop = res.LoadTable<Prefabs.StoryLayout>("Stories/" + story.content_name)?.backdrop;
+            var picture = backdrop is { Length: > 0 } && res.GetSprite(backdrop) is not null ? backdrop : "Sprites/Hero/tofu_walk0";
+            Entry("Story" + story.content_name, picture, T(story.title, story.title_en), "story", enemy.enemy_id, story.content_name);
         }
 
         Entry("Ending", "Sprites/Ending/EndingImageFin", T("エンディング", "ENDING"), "ending", 0, string.Empty);
