@@ -20,7 +20,7 @@ internal sealed class ChildServer : IAsyncDisposable
 
     public HttpClient Client { get; }
 
-    public static async Task<ChildServer> StartAsync(string dataFolder)
+    public static async Task<ChildServer> StartAsync(string dataFolder, params string[] settings)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -29,15 +29,17 @@ internal sealed class ChildServer : IAsyncDisposable
             UseShellExecute = false,
             WorkingDirectory = dataFolder,
         };
-        foreach (var arg in new[]
-        {
+        string[] args =
+        [
             Path.Combine(AppContext.BaseDirectory, "Varid.SaveServer.dll"),
             "--urls=http://127.0.0.1:0",
             "--SaveServer:DataFolder=" + dataFolder,
             "--SaveServer:ClientCode=" + Wire.Code,
             "--SaveServer:LoadRate:Burst=100000",
             "--SaveServer:SaveRate:Burst=100000",
-        })
+            .. settings.Select(s => "--" + s),
+        ];
+        foreach (var arg in args)
             start.ArgumentList.Add(arg);
 
         var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the server");
