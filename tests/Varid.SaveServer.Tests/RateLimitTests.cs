@@ -36,6 +36,33 @@ public sealed class RateLimitTests
     }
 
     [Theory]
+    [InlineData(1, 1)]
+    [InlineData(20, 20)]
+    [InlineData(60, 60)]
+    [InlineData(61, 120)] // rounded up to whole tokens a second
+    [InlineData(6000, 6000)]
+    [InlineData(int.MaxValue, 35791395L * 60)]
+    public void Any_rate_makes_a_working_bucket(int perMinute, long tokensPerMinute)
+    {
+        var bucket = ClientRateLimits.BucketOptions(new RateOptions { Burst = 5, PerMinute = perMinute });
+
+        Assert.True(bucket.ReplenishmentPeriod > TimeSpan.Zero);
+        Assert.Equal(tokensPerMinute, (long)Math.Round(bucket.TokensPerPeriod * (TimeSpan.FromMinutes(1) / bucket.ReplenishmentPeriod)));
+        Assert.Equal(5, bucket.TokenLimit);
+        Assert.Equal(0, bucket.QueueLimit);
+    }
+
+    [Fact]
+    public async Task A_server_with_limits_raised_sky_high_still_answers()
+    {
+        await using var server = await InProcessServer.StartAsync(null, "SaveServer:LoadRate:PerMinute=2000000000", "SaveServer:SaveRate:PerMinute=2000000000");
+
+        var key = await Wire.SaveAsync(server.Client, Wire.SaveText(1));
+
+        Assert.Equal(Wire.SaveText(1), await Wire.LoadAsync(server.Client, key));
+    }
+
+    [Theory]
     [InlineData("203.0.113.7", "203.0.113.7")]
     [InlineData("::ffff:203.0.113.7", "203.0.113.7")]
     [InlineData("2001:db8:1:2:aaaa:bbbb:cccc:dddd", "2001:db8:1:2::")]

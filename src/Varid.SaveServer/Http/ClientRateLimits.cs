@@ -16,14 +16,21 @@ internal static class ClientRateLimits
     }
 
     private static RateLimitPartition<string> Bucket(HttpContext context, RateOptions rate) =>
-        RateLimitPartition.GetTokenBucketLimiter(PartitionOf(context.Connection.RemoteIpAddress), _ => new TokenBucketRateLimiterOptions
+        RateLimitPartition.GetTokenBucketLimiter(PartitionOf(context.Connection.RemoteIpAddress), _ => BucketOptions(rate));
+
+    /// <summary>One token every 60/PerMinute seconds, or, above one a second, that many tokens each second.</summary>
+    public static TokenBucketRateLimiterOptions BucketOptions(RateOptions rate)
+    {
+        var slow = rate.PerMinute <= 60;
+        return new TokenBucketRateLimiterOptions
         {
             TokenLimit = rate.Burst,
-            TokensPerPeriod = 1,
-            ReplenishmentPeriod = TimeSpan.FromMinutes(1.0 / rate.PerMinute),
+            TokensPerPeriod = slow ? 1 : (int)((rate.PerMinute + 59L) / 60),
+            ReplenishmentPeriod = slow ? TimeSpan.FromSeconds(60.0 / rate.PerMinute) : TimeSpan.FromSeconds(1),
             QueueLimit = 0,
             AutoReplenishment = true,
-        });
+        };
+    }
 
     /// <summary>One bucket per IPv4 address, and per /64 for IPv6, where one machine holds a whole block.</summary>
     public static string PartitionOf(IPAddress? address)
