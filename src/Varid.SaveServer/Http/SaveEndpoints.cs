@@ -13,19 +13,21 @@ internal static partial class SaveEndpoints
     public const string LoadPolicy = "load";
     public const string SavePolicy = "save";
 
-    private static readonly IResult Empty = Results.Text(string.Empty, "text/plain", Encoding.UTF8);
+    public const string PlainText = "text/plain; charset=utf-8";
+
+    private static readonly IResult Empty = Results.Bytes(Array.Empty<byte>(), PlainText);
 
     public static void Map(WebApplication app)
     {
         app.Map(BasePath + "save.php", SaveAsync).RequireRateLimiting(SavePolicy);
         app.Map(BasePath + "load.php", LoadAsync).RequireRateLimiting(LoadPolicy);
-        app.MapGet("/health", () => Results.Text("ok", "text/plain", Encoding.UTF8));
+        app.MapGet("/health", () => Results.Bytes("ok"u8.ToArray(), PlainText));
     }
 
     public static Task WriteEmptyAsync(HttpContext context)
     {
         context.Response.StatusCode = StatusCodes.Status200OK;
-        context.Response.ContentType = "text/plain; charset=utf-8";
+        context.Response.ContentType = PlainText;
         context.Response.ContentLength = 0;
         return Task.CompletedTask;
     }
@@ -50,7 +52,7 @@ internal static partial class SaveEndpoints
         try
         {
             var stored = await saves.SaveAsync(key?.Length == 0 ? null : key, text!).ConfigureAwait(false);
-            return stored is null ? Empty : Results.Text(stored, "text/plain", Encoding.UTF8);
+            return stored is null ? Empty : Results.Bytes(Encoding.ASCII.GetBytes(stored), PlainText);
         }
 #pragma warning disable CA1031 // A failing store must read as "save failed." in the game, not as a crash.
         catch (Exception e)
@@ -72,7 +74,7 @@ internal static partial class SaveEndpoints
         try
         {
             var text = await saves.LoadAsync(key, context.RequestAborted).ConfigureAwait(false);
-            return text is null ? Empty : Results.Text(text, "text/plain", Encoding.UTF8);
+            return text is null ? Empty : Results.Bytes(text, PlainText);
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {

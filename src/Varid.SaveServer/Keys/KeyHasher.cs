@@ -4,19 +4,35 @@ using System.Text;
 namespace Varid.SaveServer.Keys;
 
 /// <summary>Turns a key into the only form the store ever sees: HMAC-SHA-256 under the server's pepper.</summary>
-internal sealed class KeyHasher(byte[] pepper)
+internal sealed class KeyHasher : IDisposable
 {
     public const int HashLength = 32;
 
-    private readonly byte[] _pepper = pepper.Length >= 16
-        ? pepper
-        : throw new ArgumentException("The key pepper must be at least 16 bytes.", nameof(pepper));
+    // One keyed HMAC per thread: setting up the key for every request costs more than the hash itself.
+    private readonly ThreadLocal<IncrementalHash> _hmac;
+
+    public KeyHasher(byte[] pepper)
+    {
+        if (pepper.Length < 16)
+            throw new ArgumentException("The key pepper must be at least 16 bytes.", nameof(pepper));
+        var key = (byte[])pepper.Clone();
+        _hmac = new ThreadLocal<IncrementalHash>(() => IncrementalHash.CreateHMAC(HashAlgorithmName.SHA256, key), trackAllValues: true);
+    }
 
     /// <param name="normalizedKey">A key that passed <see cref="CloudKeys.TryNormalize"/>.</param>
     public byte[] Hash(string normalizedKey)
     {
         Span<byte> ascii = stackalloc byte[CloudKeys.MaxLength];
         var length = Encoding.ASCII.GetBytes(normalizedKey, ascii);
-        return HMACSHA256.HashData(_pepper, ascii[..length]);
+        var hmac = _hmac.Value!;
+        hmac.AppendData(ascii[..length]);
+        return hmac.GetHashAndReset();
+    }
+
+    public void Dispose()
+    {
+        foreach (var hmac in _hmac.Values)
+            hmac.Dispose();
+        _hmac.Dispose();
     }
 }

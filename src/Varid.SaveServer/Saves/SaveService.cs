@@ -29,8 +29,8 @@ internal sealed partial class SaveService(ISaveStore store, KeyHasher hasher, in
         return null;
     }
 
-    /// <returns>The stored text, or null for a key the store does not hold.</returns>
-    public async ValueTask<string?> LoadAsync(string key, CancellationToken cancellationToken)
+    /// <returns>The stored text as UTF-8, or null for a key the store does not hold.</returns>
+    public async ValueTask<byte[]?> LoadAsync(string key, CancellationToken cancellationToken)
     {
         if (!CloudKeys.TryNormalize(key, out var normalized))
             return null;

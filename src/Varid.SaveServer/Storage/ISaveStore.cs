@@ -12,8 +12,8 @@ internal interface ISaveStore : IAsyncDisposable
     /// <summary>Creates tables as needed; called once before the server takes requests.</summary>
     Task InitializeAsync(CancellationToken cancellationToken);
 
-    /// <returns>The stored text, or null when no save has that key hash.</returns>
-    ValueTask<string?> FindAsync(byte[] keyHash, CancellationToken cancellationToken);
+    /// <returns>The stored text as UTF-8 (what goes on the wire), or null when no save has that key hash.</returns>
+    ValueTask<byte[]?> FindAsync(byte[] keyHash, CancellationToken cancellationToken);
 
     /// <returns>False when no save has that key hash (nothing is written then).</returns>
     Task<bool> ReplaceAsync(byte[] keyHash, string text);

@@ -1,3 +1,4 @@
+using System.Text;
 using Npgsql;
 using NpgsqlTypes;
 
@@ -43,11 +44,13 @@ internal sealed class PostgresSaveStore : ISaveStore
         await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
     }
 
-    public async ValueTask<string?> FindAsync(byte[] keyHash, CancellationToken cancellationToken)
+    public async ValueTask<byte[]?> FindAsync(byte[] keyHash, CancellationToken cancellationToken)
     {
         await using var command = _dataSource.CreateCommand("SELECT save_text FROM saves WHERE key_hash = $1;");
         command.Parameters.Add(new NpgsqlParameter<byte[]> { NpgsqlDbType = NpgsqlDbType.Bytea, TypedValue = keyHash });
-        return await command.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false) as string;
+        return await command.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false) is string text
+            ? Encoding.UTF8.GetBytes(text)
+            : null;
     }
 
     public Task<bool> ReplaceAsync(byte[] keyHash, string text) =>

@@ -22,7 +22,8 @@ internal sealed class SqliteSaveStore : ISaveStore
         """;
 
     private readonly string _connectionString;
-    private readonly ConcurrentBag<Reader> _readers = [];
+    private readonly ConcurrentQueue<Reader> _readers = new();
+    private readonly int _maxIdleReaders = Environment.ProcessorCount * 2;
     private SqliteConnection? _writer;
     private SqliteCommand? _insert;
     private SqliteCommand? _update;
@@ -48,6 +49,8 @@ internal sealed class SqliteSaveStore : ISaveStore
     {
         var writer = new SqliteConnection(_connectionString);
         writer.Open();
+        // Pages that hold a whole save (about 4 KB) spare loads a walk along overflow pages; only takes effect on a new file.
+        Execute(writer, "PRAGMA page_size=8192;");
         Execute(writer, "PRAGMA journal_mode=WAL;");
         Execute(writer, "PRAGMA synchronous=FULL;");
         Execute(writer, Schema);
@@ -62,9 +65,9 @@ internal sealed class SqliteSaveStore : ISaveStore
         return Task.CompletedTask;
     }
 
-    public ValueTask<string?> FindAsync(byte[] keyHash, CancellationToken cancellationToken)
+    public ValueTask<byte[]?> FindAsync(byte[] keyHash, CancellationToken cancellationToken)
     {
-        if (!_readers.TryTake(out var reader))
+        if (!_readers.TryDequeue(out var reader))
             reader = new Reader(_connectionString);
         try
         {
@@ -72,7 +75,11 @@ internal sealed class SqliteSaveStore : ISaveStore
         }
         finally
         {
-            _readers.Add(reader);
+            // Connections made for a burst of loads are closed again once it passes.
+            if (_readers.Count < _maxIdleReaders)
+                _readers.Enqueue(reader);
+            else
+                reader.Dispose();
         }
     }
 
@@ -107,7 +114,7 @@ internal sealed class SqliteSaveStore : ISaveStore
         _insert?.Dispose();
         _update?.Dispose();
         _writer?.Dispose();
-        while (_readers.TryTake(out var reader))
+        while (_readers.TryDequeue(out var reader))
             reader.Dispose();
     }
 
@@ -138,16 +145,19 @@ internal sealed class SqliteSaveStore : ISaveStore
         {
             _connection = new SqliteConnection(connectionString);
             _connection.Open();
+            Execute(_connection, "PRAGMA mmap_size=268435456;");
             _select = _connection.CreateCommand();
             _select.CommandText = "SELECT save_text FROM saves WHERE key_hash = $hash;";
             _select.Parameters.Add("$hash", SqliteType.Blob);
             _select.Prepare();
         }
 
-        public string? Find(byte[] keyHash)
+        /// <summary>The text's bytes exactly as SQLite keeps them (UTF-8), so a load never decodes and re-encodes it.</summary>
+        public byte[]? Find(byte[] keyHash)
         {
             _select.Parameters[0].Value = keyHash;
-            return _select.ExecuteScalar() as string;
+            using var reader = _select.ExecuteReader(System.Data.CommandBehavior.SingleRow);
+            return reader.Read() ? reader.GetFieldValue<byte[]>(0) : null;
         }
 
         public void Dispose()

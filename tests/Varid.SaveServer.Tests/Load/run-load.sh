@@ -51,7 +51,10 @@ run() { # name, then wrk arguments
   if grep -q "Non-2xx" "$work/$name.out"; then grep "Non-2xx" "$work/$name.out"; fi
 }
 
-wrk -t8 -c64 -d2s "http://127.0.0.1:$port/health" >/dev/null   # warm-up
+# Warm every path up first, so the measured runs see steady state, not the JIT.
+wrk -t8 -c64 -d3s "http://127.0.0.1:$port/health" >/dev/null
+wrk -t8 -c64 -d3s -s "$here/form.lua" "http://127.0.0.1:$port/kelpon/load.php" -- "$work/load.form" "$work/keys.txt" >/dev/null
+wrk -t8 -c64 -d3s -s "$here/form.lua" "http://127.0.0.1:$port/kelpon/save.php" -- "$work/save.form" "$work/keys.txt" >/dev/null
 run constant "http://127.0.0.1:$port/health"
 run load -s "$here/form.lua" "http://127.0.0.1:$port/kelpon/load.php" -- "$work/load.form" "$work/keys.txt"
 run save -s "$here/form.lua" "http://127.0.0.1:$port/kelpon/save.php" -- "$work/save.form" "$work/keys.txt"
