@@ -16,7 +16,7 @@ internal sealed class KeyHasher : IDisposable
         if (pepper.Length < 16)
             throw new ArgumentException("The key pepper must be at least 16 bytes.", nameof(pepper));
         var key = (byte[])pepper.Clone();
-        _hmac = new ThreadLocal<IncrementalHash>(() => IncrementalHash.CreateHMAC(HashAlgorithmName.SHA256, key), trackAllValues: true);
+        _hmac = new ThreadLocal<IncrementalHash>(() => IncrementalHash.CreateHMAC(HashAlgorithmName.SHA256, key));
     }
 
     /// <param name="normalizedKey">A key that passed <see cref="CloudKeys.TryNormalize"/>.</param>
@@ -29,10 +29,6 @@ internal sealed class KeyHasher : IDisposable
         return hmac.GetHashAndReset();
     }
 
-    public void Dispose()
-    {
-        foreach (var hmac in _hmac.Values)
-            hmac.Dispose();
-        _hmac.Dispose();
-    }
+    // A thread's HMAC is left to its finaliser: tracking them all would keep those of retired pool threads alive.
+    public void Dispose() => _hmac.Dispose();
 }
