@@ -150,7 +150,15 @@ public sealed class Transform
         }
 
         // Along the object's own axes, by a world distance: a parent's scale neither stretches nor mirrors the move.
-        var rotation = Parent is null ? _localRotation : Rotation;
+        if (Parent is null)
+        {
+            // A root's own axes are its local ones, whose sine and cosine are kept.
+            LocalPosition = _localPosition + (_localRotation == 0f ? delta
+                : new Vector3(delta.X * _cos - delta.Y * _sin, delta.X * _sin + delta.Y * _cos, delta.Z));
+            return;
+        }
+
+        var rotation = Rotation;
         var d = delta;
         if (rotation != 0f)
         {
@@ -158,10 +166,7 @@ public sealed class Transform
             d = new Vector3(delta.X * cos - delta.Y * sin, delta.X * sin + delta.Y * cos, delta.Z);
         }
 
-        if (Parent is null)
-            LocalPosition = _localPosition + d;
-        else
-            Position += d;
+        Position += d;
     }
 
     /// <summary>Turns the object by <paramref name="degrees"/> about its own z axis.</summary>

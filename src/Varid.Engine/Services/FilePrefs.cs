@@ -88,16 +88,14 @@ public sealed class FilePrefs : IPrefs
     private void Load()
     {
         if (!File.Exists(Path))
+        {
+            RecoverFirstSave();
             return;
+        }
+
         try
         {
-            using var stream = File.OpenRead(Path);
-            var data = JsonSerializer.Deserialize(stream, PrefsJson.Default.PrefsFile)
-                ?? throw new JsonException("empty file");
-            foreach (var (k, v) in data.Ints ?? [])
-                _ints[k] = v;
-            foreach (var (k, v) in data.Strings ?? [])
-                _strings[k] = v ?? string.Empty;
+            Read(Path);
         }
         catch (Exception e) when (e is JsonException or IOException or NotSupportedException or UnauthorizedAccessException)
         {
@@ -114,6 +112,40 @@ public sealed class FilePrefs : IPrefs
             }
 
             _log.Log($"prefs: {Path} could not be read ({e.Message}); starting fresh, the old file is kept as {aside}");
+        }
+    }
+
+    private void Read(string file)
+    {
+        using var stream = File.OpenRead(file);
+        var data = JsonSerializer.Deserialize(stream, PrefsJson.Default.PrefsFile)
+            ?? throw new JsonException("empty file");
+        foreach (var (k, v) in data.Ints ?? [])
+            _ints[k] = v;
+        foreach (var (k, v) in data.Strings ?? [])
+            _strings[k] = v ?? string.Empty;
+    }
+
+    /// <summary>
+    /// A kill after the very first save wrote its temporary file but before the rename leaves no
+    /// prefs file at all. The temporary file was synced before the rename, so when it reads whole it
+    /// is that save: take it. A half-written one is ignored.
+    /// </summary>
+    private void RecoverFirstSave()
+    {
+        var temp = Path + ".tmp";
+        if (!File.Exists(temp))
+            return;
+        try
+        {
+            Read(temp);
+            IsDirty = true;
+            _log.Log($"prefs: {Path} was missing; took the last save from {temp}");
+        }
+        catch (Exception e) when (e is JsonException or IOException or NotSupportedException or UnauthorizedAccessException)
+        {
+            _ints.Clear();
+            _strings.Clear();
         }
     }
 }

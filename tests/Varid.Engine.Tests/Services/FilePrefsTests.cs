@@ -107,6 +107,38 @@ public sealed class FilePrefsTests : IDisposable
         Assert.Equal("next", Open().GetString("key", ""));
     }
 
+    [Fact]
+    public void A_kill_during_the_first_save_keeps_that_save_when_its_temporary_file_is_whole()
+    {
+        var prefs = Open();
+        prefs.SetInt("level", 4);
+        prefs.Save();
+        // As if the rename never happened: only the synced temporary file is there.
+        File.Move(PrefsPath, PrefsPath + ".tmp");
+
+        var reopened = Open();
+
+        Assert.Equal(4, reopened.GetInt("level", 0));
+        Assert.True(reopened.IsDirty);
+        reopened.Save();
+        Assert.True(File.Exists(PrefsPath));
+        Assert.False(File.Exists(PrefsPath + ".tmp"));
+    }
+
+    [Theory]
+    [InlineData("{\"ints\":{\"level\":4")]
+    [InlineData("")]
+    public void A_half_written_first_save_starts_fresh(string partial)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(PrefsPath)!);
+        File.WriteAllText(PrefsPath + ".tmp", partial);
+
+        var prefs = Open();
+
+        Assert.False(prefs.HasKey("level"));
+        Assert.False(prefs.IsDirty);
+    }
+
     public static TheoryData<byte[]> Garbage => new()
     {
         Array.Empty<byte>(),

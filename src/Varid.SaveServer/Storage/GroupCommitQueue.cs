@@ -1,0 +1,66 @@
+using System.Threading.Channels;
+
+namespace Varid.SaveServer.Storage;
+
+/// <summary>
+/// Serialises writes through one loop and commits whatever has queued up in one transaction, so
+/// many concurrent saves share one flush to disk. A write's task completes only after its commit.
+/// </summary>
+internal sealed class GroupCommitQueue : IAsyncDisposable
+{
+    public delegate Task CommitBatch(IReadOnlyList<PendingWrite> batch);
+
+    private readonly Channel<PendingWrite> _channel =
+        Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+
+    private readonly CommitBatch _commit;
+    private readonly int _maxBatch;
+    private readonly Task _loop;
+
+    public GroupCommitQueue(CommitBatch commit, int maxBatch = 256)
+    {
+        _commit = commit;
+        _maxBatch = maxBatch;
+        _loop = Task.Run(RunAsync);
+    }
+
+    public Task<bool> EnqueueAsync(PendingWrite.Kind kind, byte[] keyHash, string text)
+    {
+        var write = new PendingWrite(kind, keyHash, text);
+        if (!_channel.Writer.TryWrite(write))
+            write.Fail(new ObjectDisposedException(nameof(GroupCommitQueue)));
+        return write.Completion;
+    }
+
+    private async Task RunAsync()
+    {
+        var batch = new List<PendingWrite>(_maxBatch);
+        var reader = _channel.Reader;
+        while (await reader.WaitToReadAsync().ConfigureAwait(false))
+        {
+            batch.Clear();
+            while (batch.Count < _maxBatch && reader.TryRead(out var write))
+                batch.Add(write);
+            try
+            {
+                await _commit(batch).ConfigureAwait(false);
+                foreach (var write in batch)
+                    write.Acknowledge();
+            }
+#pragma warning disable CA1031 // Any store failure fails exactly the saves of this batch; the loop must live on.
+            catch (Exception error)
+#pragma warning restore CA1031
+            {
+                foreach (var write in batch)
+                    write.Fail(error);
+            }
+        }
+    }
+
+    /// <summary>Stops taking writes and waits until every queued one is committed.</summary>
+    public async ValueTask DisposeAsync()
+    {
+        _channel.Writer.TryComplete();
+        await _loop.ConfigureAwait(false);
+    }
+}

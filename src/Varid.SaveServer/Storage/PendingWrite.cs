@@ -1,0 +1,28 @@
+namespace Varid.SaveServer.Storage;
+
+/// <summary>One save waiting for the next group commit.</summary>
+internal sealed class PendingWrite(PendingWrite.Kind kind, byte[] keyHash, string text)
+{
+    public enum Kind
+    {
+        Create,
+        Replace,
+    }
+
+    private readonly TaskCompletionSource<bool> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public Kind Operation { get; } = kind;
+
+    public byte[] KeyHash { get; } = keyHash;
+
+    public string Text { get; } = text;
+
+    /// <summary>Whether the row was written; set by the batch, published only after the commit.</summary>
+    public bool Written { get; set; }
+
+    public Task<bool> Completion => _done.Task;
+
+    public void Acknowledge() => _done.TrySetResult(Written);
+
+    public void Fail(Exception error) => _done.TrySetException(error);
+}

@@ -1,0 +1,169 @@
+using System.Collections.Concurrent;
+using Microsoft.Data.Sqlite;
+
+namespace Varid.SaveServer.Storage;
+
+/// <summary>
+/// Saves in one SQLite file. WAL with synchronous=FULL makes every commit durable; one writer
+/// connection commits saves in groups, and readers use their own connections so loads never wait for it.
+/// </summary>
+internal sealed class SqliteSaveStore : ISaveStore
+{
+    public const string FileName = "saves.db";
+
+    private const string Schema = """
+        CREATE TABLE IF NOT EXISTS saves (
+            id INTEGER PRIMARY KEY,
+            key_hash BLOB NOT NULL UNIQUE,
+            save_text TEXT NOT NULL,
+            created_at INTEGER NOT NULL,
+            updated_at INTEGER NOT NULL
+        );
+        """;
+
+    private readonly string _connectionString;
+    private readonly ConcurrentQueue<Reader> _readers = new();
+    private readonly int _maxIdleReaders = Environment.ProcessorCount * 2;
+    private SqliteConnection? _writer;
+    private SqliteCommand? _insert;
+    private SqliteCommand? _update;
+    private GroupCommitQueue? _queue;
+
+    public SqliteSaveStore(string dataFolder)
+    {
+        Path = System.IO.Path.Combine(dataFolder, FileName);
+        _connectionString = new SqliteConnectionStringBuilder
+        {
+            DataSource = Path,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            Pooling = false,
+            DefaultTimeout = 10,
+        }.ToString();
+    }
+
+    public string Path { get; }
+
+    public string Description => "SQLite " + Path;
+
+    public Task InitializeAsync(CancellationToken cancellationToken)
+    {
+        var writer = new SqliteConnection(_connectionString);
+        writer.Open();
+        // Pages that hold a whole save (about 4 KB) spare loads a walk along overflow pages; only takes effect on a new file.
+        Execute(writer, "PRAGMA page_size=8192;");
+        Execute(writer, "PRAGMA journal_mode=WAL;");
+        Execute(writer, "PRAGMA synchronous=FULL;");
+        Execute(writer, Schema);
+        _insert = Prepare(writer, """
+            INSERT INTO saves (key_hash, save_text, created_at, updated_at)
+            VALUES ($hash, $text, unixepoch(), unixepoch())
+            ON CONFLICT (key_hash) DO NOTHING;
+            """);
+        _update = Prepare(writer, "UPDATE saves SET save_text = $text, updated_at = unixepoch() WHERE key_hash = $hash;");
+        _writer = writer;
+        _queue = new GroupCommitQueue(CommitAsync);
+        return Task.CompletedTask;
+    }
+
+    public ValueTask<byte[]?> FindAsync(byte[] keyHash, CancellationToken cancellationToken)
+    {
+        if (!_readers.TryDequeue(out var reader))
+            reader = new Reader(_connectionString);
+        try
+        {
+            return ValueTask.FromResult(reader.Find(keyHash));
+        }
+        finally
+        {
+            // Connections made for a burst of loads are closed again once it passes.
+            if (_readers.Count < _maxIdleReaders)
+                _readers.Enqueue(reader);
+            else
+                reader.Dispose();
+        }
+    }
+
+    public Task<bool> ReplaceAsync(byte[] keyHash, string text) =>
+        Queue.EnqueueAsync(PendingWrite.Kind.Replace, keyHash, text);
+
+    public Task<bool> CreateAsync(byte[] keyHash, string text) =>
+        Queue.EnqueueAsync(PendingWrite.Kind.Create, keyHash, text);
+
+    private GroupCommitQueue Queue => _queue ?? throw new InvalidOperationException("The store is not initialised.");
+
+    private Task CommitAsync(IReadOnlyList<PendingWrite> batch)
+    {
+        using var transaction = _writer!.BeginTransaction();
+        foreach (var write in batch)
+        {
+            var command = write.Operation == PendingWrite.Kind.Create ? _insert! : _update!;
+            command.Transaction = transaction;
+            command.Parameters["$hash"].Value = write.KeyHash;
+            command.Parameters["$text"].Value = write.Text;
+            write.Written = command.ExecuteNonQuery() == 1;
+        }
+
+        transaction.Commit();
+        return Task.CompletedTask;
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        if (_queue is not null)
+            await _queue.DisposeAsync().ConfigureAwait(false);
+        _insert?.Dispose();
+        _update?.Dispose();
+        _writer?.Dispose();
+        while (_readers.TryDequeue(out var reader))
+            reader.Dispose();
+    }
+
+    private static void Execute(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static SqliteCommand Prepare(SqliteConnection connection, string sql)
+    {
+        var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.Parameters.Add("$hash", SqliteType.Blob);
+        command.Parameters.Add("$text", SqliteType.Text);
+        command.Prepare();
+        return command;
+    }
+
+    /// <summary>A read connection with its statement prepared once.</summary>
+    private sealed class Reader : IDisposable
+    {
+        private readonly SqliteConnection _connection;
+        private readonly SqliteCommand _select;
+
+        public Reader(string connectionString)
+        {
+            _connection = new SqliteConnection(connectionString);
+            _connection.Open();
+            Execute(_connection, "PRAGMA mmap_size=268435456;");
+            _select = _connection.CreateCommand();
+            _select.CommandText = "SELECT save_text FROM saves WHERE key_hash = $hash;";
+            _select.Parameters.Add("$hash", SqliteType.Blob);
+            _select.Prepare();
+        }
+
+        /// <summary>The text's bytes exactly as SQLite keeps them (UTF-8), so a load never decodes and re-encodes it.</summary>
+        public byte[]? Find(byte[] keyHash)
+        {
+            _select.Parameters[0].Value = keyHash;
+            using var reader = _select.ExecuteReader(System.Data.CommandBehavior.SingleRow);
+            return reader.Read() ? reader.GetFieldValue<byte[]>(0) : null;
+        }
+
+        public void Dispose()
+        {
+            _select.Dispose();
+            _connection.Dispose();
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using System.Security.Cryptography;
+using System.Text;
+using Microsoft.Data.Sqlite;
+using Varid.SaveServer.Tests.Support;
+
+namespace Varid.SaveServer.Tests;
+
+/// <summary>What a stolen data folder gives away: the save texts, but no key that would load them.</summary>
+public sealed class KeyStorageTests
+{
+    private const string ShortText = "31415926:27182818:16180339:-1414213:::";
+
+    [Fact]
+    public async Task The_database_files_hold_the_texts_and_only_peppered_hashes_of_the_keys()
+    {
+        using var folder = new TempFolder();
+        var keys = new List<string>();
+        await using (var server = await InProcessServer.StartAsync(folder.Path))
+        {
+            for (var i = 0; i < 20; i++)
+                keys.Add(await Wire.SaveAsync(server.Client, Wire.SaveText(i)));
+            // Short enough to sit whole in one database page, so the byte search below can find it.
+            keys.Add(await Wire.SaveAsync(server.Client, ShortText, keys[0]));
+
+            // Looked at while running too, so nothing can hide in a write-ahead file that is folded in at shutdown.
+            AssertNoKeyIn(folder.Path, keys, ShortText);
+        }
+
+        AssertNoKeyIn(folder.Path, keys, ShortText);
+
+        var pepper = Convert.FromHexString(File.ReadAllText(Path.Combine(folder.Path, "key-pepper")).Trim());
+        var stored = ReadKeyHashes(Path.Combine(folder.Path, "saves.db"));
+        Assert.Equal(20, stored.Count);
+        foreach (var key in keys.Distinct())
+            Assert.Contains(Convert.ToHexString(HMACSHA256.HashData(pepper, Encoding.ASCII.GetBytes(key))), stored);
+    }
+
+    [UnixFact]
+    public async Task The_generated_pepper_is_readable_by_the_server_account_only()
+    {
+        using var folder = new TempFolder();
+        await using (await InProcessServer.StartAsync(folder.Path))
+        {
+        }
+
+        var path = Path.Combine(folder.Path, "key-pepper");
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        Assert.Equal(64, File.ReadAllText(path).Trim().Length);
+    }
+
+    [Fact]
+    public async Task Saves_outlive_a_restart_only_under_the_same_pepper()
+    {
+        using var folder = new TempFolder();
+        string key;
+        await using (var server = await InProcessServer.StartAsync(folder.Path, "SaveServer:KeyPepper=first pepper, long enough"))
+            key = await Wire.SaveAsync(server.Client, Wire.SaveText(8));
+
+        Assert.False(File.Exists(Path.Combine(folder.Path, "key-pepper")));
+        await using (var same = await InProcessServer.StartAsync(folder.Path, "SaveServer:KeyPepper=first pepper, long enough"))
+            Assert.Equal(Wire.SaveText(8), await Wire.LoadAsync(same.Client, key));
+        await using (var other = await InProcessServer.StartAsync(folder.Path, "SaveServer:KeyPepper=another pepper, long enough"))
+            Assert.Equal(string.Empty, await Wire.LoadAsync(other.Client, key));
+    }
+
+    private static void AssertNoKeyIn(string folder, IEnumerable<string> keys, string someText)
+    {
+        var files = Directory.GetFiles(folder).Where(f => !f.EndsWith("key-pepper", StringComparison.Ordinal)).ToList();
+        Assert.Contains(files, f => f.EndsWith("saves.db", StringComparison.Ordinal));
+        var all = files.SelectMany(ReadShared).ToArray();
+        Assert.True(Contains(all, Encoding.ASCII.GetBytes(someText)), "the inspection must see the stored texts");
+        foreach (var key in keys)
+        {
+            Assert.False(Contains(all, Encoding.ASCII.GetBytes(key)), "a key is stored in the clear");
+            Assert.False(Contains(all, Encoding.ASCII.GetBytes(key.ToLowerInvariant())), "a key is stored in the clear");
+            Assert.False(Contains(all, Encoding.Unicode.GetBytes(key)), "a key is stored in the clear");
+        }
+    }
+
+    private static byte[] ReadShared(string path)
+    {
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        using var copy = new MemoryStream();
+        stream.CopyTo(copy);
+        return copy.ToArray();
+    }
+
+    private static bool Contains(byte[] haystack, byte[] needle) => haystack.AsSpan().IndexOf(needle) >= 0;
+
+    private static HashSet<string> ReadKeyHashes(string database)
+    {
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = database, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key_hash FROM saves;";
+        using var reader = command.ExecuteReader();
+        var hashes = new HashSet<string>();
+        while (reader.Read())
+            hashes.Add(Convert.ToHexString((byte[])reader[0]));
+        return hashes;
+    }
+}

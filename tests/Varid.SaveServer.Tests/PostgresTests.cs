@@ -1,0 +1,98 @@
+using System.Security.Cryptography;
+using System.Text;
+using Varid.SaveServer.Tests.Support;
+
+namespace Varid.SaveServer.Tests;
+
+/// <summary>The same wire behaviour with saves kept in PostgreSQL; runs when a test database is configured.</summary>
+public sealed class PostgresTests
+{
+    [PostgresFact]
+    public async Task Saves_round_trip_update_and_refuse_what_they_should()
+    {
+        await using var schema = await PostgresSchema.CreateAsync();
+        await using var server = await InProcessServer.StartAsync(null, "ConnectionStrings:Postgres=" + schema.ConnectionString);
+
+        var key = await Wire.SaveAsync(server.Client, Wire.SaveText(1));
+        Assert.InRange(key.Length, 8, 16);
+        Assert.Equal(Wire.SaveText(1), await Wire.LoadAsync(server.Client, key));
+        Assert.Equal(key, await Wire.SaveAsync(server.Client, Wire.SaveText(2), key.ToLowerInvariant()));
+        Assert.Equal(Wire.SaveText(2), await Wire.LoadAsync(server.Client, key));
+
+        var fresh = await Wire.SaveAsync(server.Client, Wire.SaveText(3), "ZZZZZZZZZZZZ");
+        Assert.NotEqual("ZZZZZZZZZZZZ", fresh);
+        Assert.Equal(string.Empty, await Wire.LoadAsync(server.Client, "ZZZZZZZZZZZZ"));
+        Assert.Equal(string.Empty, (await Wire.PostAsync(server.Client, "/kelpon/load.php", ("code", "NotTheGame"), ("key", key))).Body);
+        Assert.Equal(string.Empty, (await Wire.PostAsync(server.Client, "/kelpon/save.php", ("code", Wire.Code), ("text", "1:x:"), ("key", key))).Body);
+        Assert.Equal(Wire.SaveText(2), await Wire.LoadAsync(server.Client, key));
+        Assert.False(File.Exists(Path.Combine(server.DataFolder, "saves.db")));
+    }
+
+    [PostgresFact]
+    public async Task Concurrent_saves_commit_in_groups_without_mixing_players_up_and_keys_stay_hashed()
+    {
+        await using var schema = await PostgresSchema.CreateAsync();
+        await using var server = await InProcessServer.StartAsync(null, "ConnectionStrings:Postgres=" + schema.ConnectionString);
+
+        var keys = await Task.WhenAll(Enumerable.Range(0, 64).Select(p => Wire.SaveAsync(server.Client, Wire.SaveText(p))));
+        await Task.WhenAll(keys.Select(async (key, p) =>
+        {
+            for (var round = 1; round <= 5; round++)
+                Assert.Equal(key, await Wire.SaveAsync(server.Client, Wire.SaveText(p + (round * 1000)), key));
+        }));
+
+        for (var p = 0; p < keys.Length; p++)
+            Assert.Equal(Wire.SaveText(p + 5000), await Wire.LoadAsync(server.Client, keys[p]));
+        var pepper = Convert.FromHexString(File.ReadAllText(Path.Combine(server.DataFolder, "key-pepper")).Trim());
+        var hashes = (await schema.KeyHashesAsync()).Select(Convert.ToHexString).ToHashSet();
+        Assert.Equal(64, hashes.Count);
+        foreach (var key in keys)
+        {
+            Assert.Contains(Convert.ToHexString(HMACSHA256.HashData(pepper, Encoding.ASCII.GetBytes(key))), hashes);
+            Assert.Equal(0, await schema.CountRowsContainingAsync(key));
+        }
+    }
+
+    [PostgresFact]
+    public async Task Acknowledged_saves_are_committed_before_a_kill_of_the_server()
+    {
+        await using var schema = await PostgresSchema.CreateAsync();
+        using var folder = new TempFolder();
+        var setting = "ConnectionStrings:Postgres=" + schema.ConnectionString;
+        var keys = new string[8];
+        var acknowledged = new int[keys.Length];
+        await using (var server = await ChildServer.StartAsync(folder.Path, setting))
+        {
+            for (var p = 0; p < keys.Length; p++)
+                keys[p] = await Wire.SaveAsync(server.Client, Wire.SaveText(p * 10_000));
+            var players = Enumerable.Range(0, keys.Length).Select(p => Task.Run(async () =>
+            {
+                for (var version = 1; ; version++)
+                {
+                    try
+                    {
+                        await Wire.SaveAsync(server.Client, Wire.SaveText((p * 10_000) + version), keys[p]);
+                    }
+                    catch (HttpRequestException)
+                    {
+                        return;
+                    }
+
+                    acknowledged[p] = version;
+                }
+            })).ToArray();
+            await Task.Delay(TimeSpan.FromSeconds(1));
+            await server.KillHardAsync();
+            await Task.WhenAll(players);
+        }
+
+        await using var again = await ChildServer.StartAsync(folder.Path, setting);
+        for (var p = 0; p < keys.Length; p++)
+        {
+            var loaded = await Wire.LoadAsync(again.Client, keys[p]);
+            Assert.True(
+                loaded == Wire.SaveText((p * 10_000) + acknowledged[p]) || loaded == Wire.SaveText((p * 10_000) + acknowledged[p] + 1),
+                $"player {p}: acknowledged version {acknowledged[p]} is not what was stored");
+        }
+    }
+}

@@ -1,0 +1,98 @@
+using System.Net;
+using System.Net.Sockets;
+using Varid.SaveServer.Http;
+using Varid.SaveServer.Tests.Support;
+
+namespace Varid.SaveServer.Tests;
+
+public sealed class RateLimitTests
+{
+    [Fact]
+    public async Task Loads_past_the_burst_get_the_empty_answer_while_saves_and_other_addresses_carry_on()
+    {
+        await using var server = await InProcessServer.StartAsync(null, "SaveServer:LoadRate:Burst=3", "SaveServer:LoadRate:PerMinute=1");
+        var key = await Wire.SaveAsync(server.Client, Wire.SaveText(1));
+
+        for (var i = 0; i < 3; i++)
+            Assert.Equal(Wire.SaveText(1), await Wire.LoadAsync(server.Client, key));
+        Assert.Equal(string.Empty, await Wire.LoadAsync(server.Client, key));
+        Assert.Equal(string.Empty, await Wire.LoadAsync(server.Client, "ZZZZZZZZZZZZ"));
+
+        // Saves have their own bucket, and another address has its own loads.
+        Assert.Equal(key, await Wire.SaveAsync(server.Client, Wire.SaveText(2), key));
+        using var neighbour = ClientFrom(IPAddress.Parse("127.0.0.2"), server.Address);
+        Assert.Equal(Wire.SaveText(2), await Wire.LoadAsync(neighbour, key));
+    }
+
+    [Fact]
+    public async Task Saves_past_their_burst_get_the_empty_answer_and_store_nothing()
+    {
+        await using var server = await InProcessServer.StartAsync(null, "SaveServer:SaveRate:Burst=2", "SaveServer:SaveRate:PerMinute=1");
+        var key = await Wire.SaveAsync(server.Client, Wire.SaveText(1));
+        Assert.Equal(key, await Wire.SaveAsync(server.Client, Wire.SaveText(2), key));
+
+        Assert.Equal(string.Empty, await Wire.SaveAsync(server.Client, Wire.SaveText(3), key));
+        Assert.Equal(Wire.SaveText(2), await Wire.LoadAsync(server.Client, key));
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(20, 20)]
+    [InlineData(60, 60)]
+    [InlineData(61, 120)] // rounded up to whole tokens a second
+    [InlineData(6000, 6000)]
+    [InlineData(int.MaxValue, 35791395L * 60)]
+    public void Any_rate_makes_a_working_bucket(int perMinute, long tokensPerMinute)
+    {
+        var bucket = ClientRateLimits.BucketOptions(new RateOptions { Burst = 5, PerMinute = perMinute });
+
+        Assert.True(bucket.ReplenishmentPeriod > TimeSpan.Zero);
+        Assert.Equal(tokensPerMinute, (long)Math.Round(bucket.TokensPerPeriod * (TimeSpan.FromMinutes(1) / bucket.ReplenishmentPeriod)));
+        Assert.Equal(5, bucket.TokenLimit);
+        Assert.Equal(0, bucket.QueueLimit);
+    }
+
+    [Fact]
+    public async Task A_server_with_limits_raised_sky_high_still_answers()
+    {
+        await using var server = await InProcessServer.StartAsync(null, "SaveServer:LoadRate:PerMinute=2000000000", "SaveServer:SaveRate:PerMinute=2000000000");
+
+        var key = await Wire.SaveAsync(server.Client, Wire.SaveText(1));
+
+        Assert.Equal(Wire.SaveText(1), await Wire.LoadAsync(server.Client, key));
+    }
+
+    [Theory]
+    [InlineData("203.0.113.7", "203.0.113.7")]
+    [InlineData("::ffff:203.0.113.7", "203.0.113.7")]
+    [InlineData("2001:db8:1:2:aaaa:bbbb:cccc:dddd", "2001:db8:1:2::")]
+    [InlineData("2001:db8:1:2::1", "2001:db8:1:2::")]
+    [InlineData("::1", "::")]
+    public void Addresses_share_a_bucket_by_host_or_by_ipv6_block(string address, string partition)
+    {
+        Assert.Equal(partition, ClientRateLimits.PartitionOf(IPAddress.Parse(address)));
+    }
+
+    private static HttpClient ClientFrom(IPAddress local, Uri server)
+    {
+        var handler = new SocketsHttpHandler
+        {
+            ConnectCallback = async (context, cancellationToken) =>
+            {
+                var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                try
+                {
+                    socket.Bind(new IPEndPoint(local, 0));
+                    await socket.ConnectAsync(context.DnsEndPoint, cancellationToken);
+                    return new NetworkStream(socket, ownsSocket: true);
+                }
+                catch
+                {
+                    socket.Dispose();
+                    throw;
+                }
+            },
+        };
+        return new HttpClient(handler) { BaseAddress = server };
+    }
+}

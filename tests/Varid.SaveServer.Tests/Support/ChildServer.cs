@@ -1,0 +1,83 @@
+using System.Diagnostics;
+
+namespace Varid.SaveServer.Tests.Support;
+
+/// <summary>The built server in a process of its own, so a test can kill it without mercy.</summary>
+internal sealed class ChildServer : IAsyncDisposable
+{
+    private const string Listening = "Now listening on: ";
+
+    private readonly Process _process;
+
+    private ChildServer(Process process, Uri address)
+    {
+        _process = process;
+        Address = address;
+        Client = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(20) };
+    }
+
+    public Uri Address { get; }
+
+    public HttpClient Client { get; }
+
+    public static async Task<ChildServer> StartAsync(string dataFolder, params string[] settings)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = dataFolder,
+        };
+        string[] args =
+        [
+            Path.Combine(AppContext.BaseDirectory, "Varid.SaveServer.dll"),
+            "--urls=http://127.0.0.1:0",
+            "--SaveServer:DataFolder=" + dataFolder,
+            "--SaveServer:ClientCode=" + Wire.Code,
+            "--SaveServer:LoadRate:Burst=100000",
+            "--SaveServer:SaveRate:Burst=100000",
+            .. settings.Select(s => "--" + s),
+        ];
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+
+        var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the server");
+        var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
+        process.OutputDataReceived += (_, e) =>
+        {
+            var at = e.Data?.IndexOf(Listening, StringComparison.Ordinal) ?? -1;
+            if (at >= 0)
+                listening.TrySetResult(new Uri(e.Data![(at + Listening.Length)..].Trim()));
+        };
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginOutputReadLine();
+        process.BeginErrorReadLine();
+        _ = process.WaitForExitAsync().ContinueWith(_ => listening.TrySetException(new InvalidOperationException("the server exited before it listened")), TaskScheduler.Default);
+        try
+        {
+            return new ChildServer(process, await listening.Task.WaitAsync(TimeSpan.FromSeconds(30)));
+        }
+        catch
+        {
+            process.Kill();
+            process.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>SIGKILL: no shutdown hooks, no flush, nothing the server can do about it.</summary>
+    public async Task KillHardAsync()
+    {
+        _process.Kill();
+        await _process.WaitForExitAsync();
+    }
+
+    public async ValueTask DisposeAsync()
+    {
+        Client.Dispose();
+        if (!_process.HasExited)
+            await KillHardAsync();
+        _process.Dispose();
+    }
+}

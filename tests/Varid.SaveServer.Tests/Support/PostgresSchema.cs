@@ -1,0 +1,61 @@
+using Npgsql;
+
+namespace Varid.SaveServer.Tests.Support;
+
+/// <summary>A schema of its own in the test PostgreSQL, so runs never see each other's saves.</summary>
+internal sealed class PostgresSchema : IAsyncDisposable
+{
+    private readonly string _server;
+
+    private PostgresSchema(string server, string name)
+    {
+        _server = server;
+        Name = name;
+        ConnectionString = new NpgsqlConnectionStringBuilder(server) { SearchPath = name }.ConnectionString;
+    }
+
+    public string Name { get; }
+
+    /// <summary>The server's connection string with this schema first on the search path.</summary>
+    public string ConnectionString { get; }
+
+    public static async Task<PostgresSchema> CreateAsync()
+    {
+        var server = Environment.GetEnvironmentVariable(PostgresFactAttribute.Variable)
+            ?? throw new InvalidOperationException($"{PostgresFactAttribute.Variable} is not set");
+        var schema = new PostgresSchema(server, "varid_test_" + Guid.NewGuid().ToString("N")[..12]);
+        await schema.ExecuteAsync($"CREATE SCHEMA {schema.Name};");
+        return schema;
+    }
+
+    public async Task<List<byte[]>> KeyHashesAsync()
+    {
+        await using var connection = new NpgsqlConnection(ConnectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand("SELECT key_hash FROM saves;", connection);
+        await using var reader = await command.ExecuteReaderAsync();
+        var hashes = new List<byte[]>();
+        while (await reader.ReadAsync())
+            hashes.Add((byte[])reader[0]);
+        return hashes;
+    }
+
+    public async Task<long> CountRowsContainingAsync(string fragment)
+    {
+        await using var connection = new NpgsqlConnection(ConnectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand("SELECT count(*) FROM saves WHERE position($1 in save_text) > 0 OR position($1 in encode(key_hash, 'escape')) > 0;", connection);
+        command.Parameters.AddWithValue(fragment);
+        return (long)(await command.ExecuteScalarAsync())!;
+    }
+
+    public async ValueTask DisposeAsync() => await ExecuteAsync($"DROP SCHEMA {Name} CASCADE;");
+
+    private async Task ExecuteAsync(string sql)
+    {
+        await using var connection = new NpgsqlConnection(_server);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(sql, connection);
+        await command.ExecuteNonQueryAsync();
+    }
+}
