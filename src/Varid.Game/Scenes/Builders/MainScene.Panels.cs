@@ -90,7 +90,7 @@ public sealed partial class MainScene
             var button = _ui.Button(name, grid.Transform, "Sprites/UI/row_entry", 0, 0, 150, 150, Ui.Cream);
             if (sprite is not null)
                 _ui.Picture("Picture", button.Transform, sprite, 0, 16, 92, 92);
-            _ui.Label("Caption", button.Transform, caption, 0, -46, 128, 36, 16, TextAnchor.MiddleCenter);
+            _ui.Label("Caption", button.Transform, caption, 0, -46, 138, 36, 15, TextAnchor.MiddleCenter);
             var entry = button.GameObject.AddComponent<ButtonBookContent>();
             entry.type = type;
             entry.content_id = id;
@@ -143,7 +143,7 @@ public sealed partial class MainScene
         {
             var button = _ui.Button("Item" + row.item_id, grid.Transform, "Sprites/UI/row_entry", 0, 0, 150, 150, Ui.Cream);
             _ui.Picture("Picture", button.Transform, "Sprites/Item/" + row.item_code, 0, 16, 84, 84);
-            _ui.Label("Caption", button.Transform, T(row.name, row.name_en), 0, -46, 128, 36, 16, TextAnchor.MiddleCenter);
+            _ui.Label("Caption", button.Transform, T(row.name, row.name_en), 0, -46, 138, 36, 15, TextAnchor.MiddleCenter);
             var entry = button.GameObject.AddComponent<ButtonItemContent>();
             entry.item_id = row.item_id;
             entries.Add(entry);
