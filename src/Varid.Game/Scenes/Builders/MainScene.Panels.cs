@@ -173,7 +173,7 @@ public sealed partial class MainScene
         var rows = new List<ButtonSkillLevel>();
         foreach (var data in _data.skills)
         {
-            var button = _ui.Button("Skill" + data.skill_id, list.Transform, "Sprites/UI/row_skill", 0, 0, 680, 96, Ui.Cream);
+            var button = _ui.Button("Skill" + data.skill_id, list.Transform, "Sprites/UI/row_skill", 0, 0, 648, 92, Ui.Cream);
             var row = new ButtonSkillLevel
             {
                 boxSkill = boxSkill,
@@ -185,10 +185,11 @@ public sealed partial class MainScene
                 price_pow = data.price_pow,
                 skill_level_max = data.skill_level_max,
             };
-            // The row picture has a badge on its left, a light plate from x 96 to 476 and a gold plate from 500 to 660.
-            row.textTitle = _ui.Label("TextTitle", button.Transform, string.Empty, -52, 0, 364, 50, 26, TextAnchor.MiddleLeft);
-            _ui.Label("Coin", button.Transform, "G", 180, 0, 30, 40, 24, TextAnchor.MiddleCenter, Color.FromHex("#c98a1b")).Bold = true;
-            row.textPrice = _ui.Label("TextPrice", button.Transform, string.Empty, 252, 0, 116, 50, 26, TextAnchor.MiddleRight);
+            // The row picture (680 x 96, drawn a little smaller to keep clear of the paper's edge) has a badge
+            // on its left, a light plate from x 96 to 476 and a gold plate from 500 to 660.
+            row.textTitle = _ui.Label("TextTitle", button.Transform, string.Empty, -48, 0, 344, 50, 26, TextAnchor.MiddleLeft);
+            _ui.Label("Coin", button.Transform, "G", 171, 0, 30, 40, 24, TextAnchor.MiddleCenter, Color.FromHex("#c98a1b")).Bold = true;
+            row.textPrice = _ui.Label("TextPrice", button.Transform, string.Empty, 240, 0, 108, 50, 26, TextAnchor.MiddleRight);
             button.GameObject.AddComponent(row);
             rows.Add(row);
         }
