@@ -43,6 +43,9 @@ public class WindowTests
         Assert.Equal(1.0, Captures.DarkShare(shot, 0, 0, 260, 640, luma: 2), 3);
         Assert.Equal(1.0, Captures.DarkShare(shot, 640, 0, 900, 640, luma: 2), 3);
         Assert.True(Captures.DarkShare(shot, 280, 0, 620, 640, luma: 2) < 0.2, "the game area is empty");
+        // Leaving is going to the background: the game stored itself on the way out.
+        var prefs = new FilePrefs(dir.File("prefs.json"), new RecordingLog());
+        Assert.True(prefs.GetString("saveparams", "").Length > 100, "no save text after the window closed");
     }
 
     [SkippableFact]

@@ -19,7 +19,6 @@ namespace Varid.Desktop.Hosting;
 /// </summary>
 public sealed class VaridWindow : Microsoft.Xna.Framework.Game
 {
-    public const double AutosaveSeconds = 60;
     private const double ScriptFrameSeconds = 1.0 / 60.0;
 
     private readonly GraphicsDeviceManager _graphics;
@@ -41,7 +40,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     private MouseState _lastMouse;
     private int _scriptIndex;
     private int _frame;
-    private double _autosaveClock;
+    private readonly Autosaver _autosaver;
     private double _time;
     private bool _background;
     private bool _leaving;
@@ -62,6 +61,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         _resourcesRoot = resourcesRoot;
         _launchTimestamp = launchTimestamp;
         _input = new InputRouter(runtime);
+        _autosaver = new Autosaver(prefs);
         _input.QuitRequested += Exit;
         _script = options.Script is { } s && InputScript.TryParse(s, out var events, out _) ? events : [];
         if (options.BenchFrames is { } bench)
@@ -135,7 +135,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         var dt = _options.Deterministic ? ScriptFrameSeconds : gameTime.ElapsedGameTime.TotalSeconds;
         _runtime.Loop.Frame(dt);
         _time += dt;
-        Autosave(Math.Min(dt, EngineLoopCap));
+        _autosaver.Tick(_runtime.Scenes.Active, Math.Min(dt, EngineLoopCap));
         if (_frame % 30 == 0)
             _sound.Trim();
         _lastUpdateMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -321,26 +321,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         FlushPrefs();
     }
 
-    private void Autosave(double dt)
-    {
-        _autosaveClock += dt;
-        if (_autosaveClock < AutosaveSeconds)
-            return;
-        _autosaveClock = 0;
-        if (_runtime.Scenes.Active is not { } scene)
-            return;
-        var savers = new List<IAutosave>();
-        scene.FindObjectsOfType(savers);
-        foreach (var saver in savers)
-            saver.Autosave();
-        FlushPrefs();
-    }
-
-    private void FlushPrefs()
-    {
-        if (_prefs.IsDirty)
-            _prefs.Save();
-    }
+    private void FlushPrefs() => Autosaver.Flush(_prefs);
 
     private void Leave()
     {
