@@ -25,6 +25,7 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
     private readonly HashSet<string> _notReadyLogged = new(StringComparer.Ordinal);
     private SoundEffectInstance? _musicInstance;
     private DynamicSoundEffectInstance? _musicStream;
+    private (string Key, bool Loop)? _pendingMusic;
     private Loaded? _streamed;
     private float _volume = 1f;
     private bool _silent;
@@ -95,8 +96,17 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
 
     public void PlayMusic(string key, bool loop)
     {
+        _pendingMusic = null;
         if (_silent || !_music.TryGetValue(key, out var loaded))
             return;
+        if (!loaded.Task.IsCompleted)
+        {
+            // Music is long to make the first time: it starts as soon as it is ready.
+            Guard(StopMusicInstance);
+            _pendingMusic = (key, loop);
+            return;
+        }
+
         var effect = EffectOf(loaded, key);
         if (effect is null)
             return;
@@ -121,7 +131,18 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
         });
     }
 
-    public void StopMusic() => Guard(StopMusicInstance);
+    public void StopMusic()
+    {
+        _pendingMusic = null;
+        Guard(StopMusicInstance);
+    }
+
+    /// <summary>Once per frame: starts music that was asked for before it was ready.</summary>
+    public void Update()
+    {
+        if (_pendingMusic is { } pending && _music.TryGetValue(pending.Key, out var loaded) && loaded.Task.IsCompleted)
+            PlayMusic(pending.Key, pending.Loop);
+    }
 
     /// <summary>Releases finished overlapping voices; the host calls it now and then.</summary>
     public void Trim()
@@ -136,11 +157,16 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
         }
     }
 
-    /// <summary>Waits (bounded) until every registered sound has been made; tests and screenshots use it.</summary>
-    public void WaitUntilLoaded(TimeSpan limit)
+    /// <summary>
+    /// Starts making every sound the library has, in the background, so that music asked for later
+    /// (the ending's, say) is ready by then. Sounds already made come from the library's disk cache.
+    /// </summary>
+    public void PreloadAll()
     {
-        foreach (var loaded in _byResource.Values)
-            loaded.Task.Wait(limit);
+        if (_silent || _library is not SynthSoundLibrary synth)
+            return;
+        foreach (var name in synth.Names())
+            Load(name);
     }
 
     private void StopMusicInstance()

@@ -136,6 +136,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         _runtime.Loop.Frame(dt);
         _time += dt;
         _autosaver.Tick(_runtime.Scenes.Active, Math.Min(dt, EngineLoopCap));
+        _sound.Update();
         if (_frame % 30 == 0)
             _sound.Trim();
         _lastUpdateMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -162,6 +163,8 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         var drawMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var drawBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         _stats?.Record(_frame, _lastUpdateMs, drawMs, _lastUpdateBytes, drawBytes);
+        if (_frame == 1)
+            _sound.PreloadAll();
         if (_frame == 0)
             _runtime.Log.Log($"window: first frame drawn {Stopwatch.GetElapsedTime(_launchTimestamp).TotalMilliseconds:0} ms after launch");
         _frame++;
