@@ -65,9 +65,9 @@ public class WindowTests
 
             var wav = dir.File("out.wav");
             File.WriteAllText(dir.File("alsoft.conf"), $"[general]\ndrivers = wave\n[wave]\nfile = {wav}\n");
-            // The tap at frame 10 plays the start sound; the run ends before the game scene (and its music) begins.
+            // The tap at frame 30 plays the start sound; the run ends before the game scene (and its music) begins.
             var (code, output) = WindowRun.Run(
-                ["--data-dir", dir.Path, "--size", "360x640", "--script", "tap:360,900@10", "--frames", "50"],
+                ["--data-dir", dir.Path, "--size", "360x640", "--script", "tap:360,900@30", "--frames", "75"],
                 new Dictionary<string, string> { ["ALSOFT_CONF"] = dir.File("alsoft.conf") });
             Assert.True(code == 0, output);
             Assert.True(File.Exists(wav), "OpenAL wrote no capture: " + File.ReadAllText(dir.File("varid.log")));
