@@ -6,10 +6,10 @@ using Varid.Desktop.Audio;
 using Varid.Desktop.Input;
 using Varid.Desktop.Rendering;
 using Varid.Engine.Core;
-using GameTime = Microsoft.Xna.Framework.GameTime;
 using Varid.Engine.Services;
 using Varid.Game.Scenes;
 using EngineCamera = Varid.Engine.Rendering.Camera;
+using GameTime = Microsoft.Xna.Framework.GameTime;
 
 namespace Varid.Desktop.Hosting;
 
