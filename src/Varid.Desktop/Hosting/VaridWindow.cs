@@ -166,7 +166,12 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         if (_frame == 1)
             _sound.PreloadAll();
         if (_frame == 0)
-            _runtime.Log.Log($"window: first frame drawn {Stopwatch.GetElapsedTime(_launchTimestamp).TotalMilliseconds:0} ms after launch");
+        {
+            var firstFrame = Stopwatch.GetElapsedTime(_launchTimestamp).TotalMilliseconds;
+            _stats?.FirstFrameMs = firstFrame;
+            _runtime.Log.Log($"window: first frame drawn {firstFrame:0} ms after launch");
+        }
+
         _frame++;
         base.Draw(gameTime);
         if (_options.BenchFrames is { } bench && _frame >= bench)
