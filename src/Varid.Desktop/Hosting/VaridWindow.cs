@@ -299,6 +299,9 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
                 case ScriptAction.Text:
                     _input.TextTyped(e.Argument);
                     break;
+                case ScriptAction.Click:
+                    _input.ClickNamed(e.Argument);
+                    break;
             }
         }
     }
