@@ -55,7 +55,9 @@ public sealed class FrameStats(int frames, int warmup)
         Field(sb, "draw_allocated_bytes_per_frame", Num(steady > 0 ? drawAllocated / (double)steady : 0));
         Field(sb, "sprites_on_screen", spritesOnScreen.ToString(CultureInfo.InvariantCulture));
         Field(sb, "objects", objects.ToString(CultureInfo.InvariantCulture));
-        Field(sb, "textures", textures.ToString(CultureInfo.InvariantCulture), last: true);
+        Field(sb, "textures", textures.ToString(CultureInfo.InvariantCulture));
+        Field(sb, "managed_heap_mb", Num(GC.GetTotalMemory(false) / 1048576.0));
+        Field(sb, "working_set_mb", Num(Environment.WorkingSet / 1048576.0), last: true);
         sb.Append("}\n");
         return sb.ToString();
     }
