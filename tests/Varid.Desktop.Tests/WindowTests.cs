@@ -83,6 +83,21 @@ public class WindowTests
     }
 
     [SkippableFact]
+    public void Escape_leaves_at_once_and_the_game_stores_itself()
+    {
+        Skip.If(WindowRun.SkipReason is not null, WindowRun.SkipReason);
+        using var dir = new TempDir();
+        var (code, output) = WindowRun.Run(["--data-dir", dir.Path, "--size", "360x640", "--scene", "Main", "--script", "key:Escape@20", "--frames", "100000"]);
+        Assert.True(code == 0, output);
+        var log = File.ReadAllText(dir.File("varid.log"));
+        var left = System.Text.RegularExpressions.Regex.Match(log, @"window: leaving after (\d+) frames");
+        Assert.True(left.Success, log);
+        Assert.InRange(int.Parse(left.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 20, 22);
+        var prefs = new FilePrefs(dir.File("prefs.json"), new RecordingLog());
+        Assert.True(prefs.GetString("saveparams", "").Length > 100, "no save text after Escape");
+    }
+
+    [SkippableFact]
     public void Second_game_on_the_same_data_folder_exits_with_code_2()
     {
         Skip.If(!File.Exists(WindowRun.GameDll), $"the game is not built at {WindowRun.GameDll}");

@@ -339,6 +339,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         if (_leaving)
             return;
         _leaving = true;
+        _runtime.Log.Log($"window: leaving after {_frame} frames");
         _runtime.MakeCurrent();
         if (!_background)
             _runtime.ApplicationPause(true);
