@@ -302,6 +302,9 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
                 case ScriptAction.Click:
                     _input.ClickNamed(e.Argument);
                     break;
+                case ScriptAction.Resize:
+                    Resize((int)e.X, (int)e.Y);
+                    break;
             }
         }
     }
@@ -355,14 +358,20 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
+        var b = Window.ClientBounds;
+        Resize(b.Width, b.Height);
+    }
+
+    /// <summary>The window has (or is given) a new size: the view, the camera fit and the picture resolutions follow.</summary>
+    private void Resize(int width, int height)
+    {
         if (_resizing)
             return;
         _resizing = true;
-        var b = Window.ClientBounds;
-        if (b.Width > 0 && b.Height > 0 && (b.Width != _graphics.PreferredBackBufferWidth || b.Height != _graphics.PreferredBackBufferHeight))
+        if (width > 0 && height > 0 && (width != _graphics.PreferredBackBufferWidth || height != _graphics.PreferredBackBufferHeight))
         {
-            _graphics.PreferredBackBufferWidth = b.Width;
-            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.PreferredBackBufferWidth = width;
+            _graphics.PreferredBackBufferHeight = height;
             _graphics.ApplyChanges();
         }
 
