@@ -79,7 +79,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false,
         };
         // Scripted runs keep real time so sounds play out; screenshots and benchmarks run flat out.
-        IsFixedTimeStep = options.Script is not null;
+        IsFixedTimeStep = options.Script is not null && options.BenchFrames is null;
         TargetElapsedTime = TimeSpan.FromSeconds(ScriptFrameSeconds);
         InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
