@@ -6,10 +6,10 @@ using Varid.Desktop.Audio;
 using Varid.Desktop.Input;
 using Varid.Desktop.Rendering;
 using Varid.Engine.Core;
-using GameTime = Microsoft.Xna.Framework.GameTime;
 using Varid.Engine.Services;
 using Varid.Game.Scenes;
 using EngineCamera = Varid.Engine.Rendering.Camera;
+using GameTime = Microsoft.Xna.Framework.GameTime;
 
 namespace Varid.Desktop.Hosting;
 
@@ -19,7 +19,6 @@ namespace Varid.Desktop.Hosting;
 /// </summary>
 public sealed class VaridWindow : Microsoft.Xna.Framework.Game
 {
-    public const double AutosaveSeconds = 60;
     private const double ScriptFrameSeconds = 1.0 / 60.0;
 
     private readonly GraphicsDeviceManager _graphics;
@@ -41,7 +40,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     private MouseState _lastMouse;
     private int _scriptIndex;
     private int _frame;
-    private double _autosaveClock;
+    private readonly Autosaver _autosaver;
     private double _time;
     private bool _background;
     private bool _leaving;
@@ -62,6 +61,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         _resourcesRoot = resourcesRoot;
         _launchTimestamp = launchTimestamp;
         _input = new InputRouter(runtime);
+        _autosaver = new Autosaver(prefs);
         _input.QuitRequested += Exit;
         _script = options.Script is { } s && InputScript.TryParse(s, out var events, out _) ? events : [];
         if (options.BenchFrames is { } bench)
@@ -79,7 +79,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false,
         };
         // Scripted runs keep real time so sounds play out; screenshots and benchmarks run flat out.
-        IsFixedTimeStep = options.Script is not null;
+        IsFixedTimeStep = options.Script is not null && options.BenchFrames is null;
         TargetElapsedTime = TimeSpan.FromSeconds(ScriptFrameSeconds);
         InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
@@ -135,7 +135,8 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         var dt = _options.Deterministic ? ScriptFrameSeconds : gameTime.ElapsedGameTime.TotalSeconds;
         _runtime.Loop.Frame(dt);
         _time += dt;
-        Autosave(Math.Min(dt, EngineLoopCap));
+        _autosaver.Tick(_runtime.Scenes.Active, Math.Min(dt, EngineLoopCap));
+        _sound.Update();
         if (_frame % 30 == 0)
             _sound.Trim();
         _lastUpdateMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
@@ -162,8 +163,15 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         var drawMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var drawBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         _stats?.Record(_frame, _lastUpdateMs, drawMs, _lastUpdateBytes, drawBytes);
+        if (_frame == 1)
+            _sound.PreloadAll();
         if (_frame == 0)
-            _runtime.Log.Log($"window: first frame drawn {Stopwatch.GetElapsedTime(_launchTimestamp).TotalMilliseconds:0} ms after launch");
+        {
+            var firstFrame = Stopwatch.GetElapsedTime(_launchTimestamp).TotalMilliseconds;
+            _stats?.FirstFrameMs = firstFrame;
+            _runtime.Log.Log($"window: first frame drawn {firstFrame:0} ms after launch");
+        }
+
         _frame++;
         base.Draw(gameTime);
         if (_options.BenchFrames is { } bench && _frame >= bench)
@@ -291,6 +299,12 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
                 case ScriptAction.Text:
                     _input.TextTyped(e.Argument);
                     break;
+                case ScriptAction.Click:
+                    _input.ClickNamed(e.Argument);
+                    break;
+                case ScriptAction.Resize:
+                    Resize((int)e.X, (int)e.Y);
+                    break;
             }
         }
     }
@@ -321,32 +335,14 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         FlushPrefs();
     }
 
-    private void Autosave(double dt)
-    {
-        _autosaveClock += dt;
-        if (_autosaveClock < AutosaveSeconds)
-            return;
-        _autosaveClock = 0;
-        if (_runtime.Scenes.Active is not { } scene)
-            return;
-        var savers = new List<IAutosave>();
-        scene.FindObjectsOfType(savers);
-        foreach (var saver in savers)
-            saver.Autosave();
-        FlushPrefs();
-    }
-
-    private void FlushPrefs()
-    {
-        if (_prefs.IsDirty)
-            _prefs.Save();
-    }
+    private void FlushPrefs() => Autosaver.Flush(_prefs);
 
     private void Leave()
     {
         if (_leaving)
             return;
         _leaving = true;
+        _runtime.Log.Log($"window: leaving after {_frame} frames");
         _runtime.MakeCurrent();
         if (!_background)
             _runtime.ApplicationPause(true);
@@ -362,14 +358,20 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
+        var b = Window.ClientBounds;
+        Resize(b.Width, b.Height);
+    }
+
+    /// <summary>The window has (or is given) a new size: the view, the camera fit and the picture resolutions follow.</summary>
+    private void Resize(int width, int height)
+    {
         if (_resizing)
             return;
         _resizing = true;
-        var b = Window.ClientBounds;
-        if (b.Width > 0 && b.Height > 0 && (b.Width != _graphics.PreferredBackBufferWidth || b.Height != _graphics.PreferredBackBufferHeight))
+        if (width > 0 && height > 0 && (width != _graphics.PreferredBackBufferWidth || height != _graphics.PreferredBackBufferHeight))
         {
-            _graphics.PreferredBackBufferWidth = b.Width;
-            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.PreferredBackBufferWidth = width;
+            _graphics.PreferredBackBufferHeight = height;
             _graphics.ApplyChanges();
         }
 

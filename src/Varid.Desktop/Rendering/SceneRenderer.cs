@@ -111,7 +111,7 @@ public sealed class SceneRenderer : IDisposable
         for (var i = 0; i < roots.Count; i++)
             CollectWorld(roots[i]);
         var span = CollectionsMarshal.AsSpan(_world);
-        span.Sort(default(WorldOrder));
+        span.Sort(WorldOrder);
         var camPos = camera.Transform.Position;
         var cam = new System.Numerics.Vector2(camPos.X, camPos.Y);
         var size = camera.OrthographicSize;
@@ -500,17 +500,15 @@ public sealed class SceneRenderer : IDisposable
 
     private readonly record struct WorldItem(SpriteRenderer Renderer, int Order, float Z, int Sequence);
 
-    private readonly struct WorldOrder : IComparer<WorldItem>
+    /// <summary>By sorting order, then far (higher z) before near, then scene order.</summary>
+    private static readonly Comparison<WorldItem> WorldOrder = static (a, b) =>
     {
-        public int Compare(WorldItem a, WorldItem b)
-        {
-            if (a.Order != b.Order)
-                return a.Order.CompareTo(b.Order);
-            if (a.Z != b.Z)
-                return b.Z.CompareTo(a.Z);
-            return a.Sequence.CompareTo(b.Sequence);
-        }
-    }
+        if (a.Order != b.Order)
+            return a.Order.CompareTo(b.Order);
+        if (a.Z != b.Z)
+            return b.Z.CompareTo(a.Z);
+        return a.Sequence.CompareTo(b.Sequence);
+    };
 
     private sealed class TextLayout
     {

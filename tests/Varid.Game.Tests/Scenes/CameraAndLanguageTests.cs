@@ -14,8 +14,15 @@ public class CameraAndLanguageTests
         var services = GameServices.Deterministic();
         var withDevice = new GameServices
         {
-            Random = services.Random, Clock = services.Clock, Prefs = services.Prefs, Log = services.Log,
-            Sound = services.Sound, Http = services.Http, Device = device, Ads = services.Ads, Dialog = services.Dialog,
+            Random = services.Random,
+            Clock = services.Clock,
+            Prefs = services.Prefs,
+            Log = services.Log,
+            Sound = services.Sound,
+            Http = services.Http,
+            Device = device,
+            Ads = services.Ads,
+            Dialog = services.Dialog,
         };
         var host = new HeadlessHost(withDevice, new ResourceRegistry(ResourceRegistry.DefaultRoot));
         host.Runtime.Scenes.Register("Test", build);
