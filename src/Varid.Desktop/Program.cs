@@ -5,6 +5,7 @@ using Varid.Desktop.Hosting;
 using Varid.Engine.Core;
 using Varid.Engine.Resources;
 using Varid.Engine.Services;
+using Varid.Game.Game;
 
 namespace Varid.Desktop;
 
@@ -40,6 +41,11 @@ internal static class Program
         using var log = new FileLog(Path.Combine(dataDir, "varid.log"), echoToConsole: false);
         log.Log($"varid: starting, data folder {dataDir}");
         var resourcesRoot = ResourceRegistry.DefaultRoot;
+        var settings = ServiceSettings.Load(Path.Combine(resourcesRoot, "Config", "settings.json"), Environment.GetEnvironmentVariables(), options.Settings.SelectMany(s => new[] { "--set", s }).ToList());
+        foreach (var name in options.Settings.Select(s => s[..s.IndexOf('=', StringComparison.Ordinal)]).Where(n => !ServiceSettings.Names.Contains(n)))
+            Console.Error.WriteLine($"varid: there is no setting '{name}'");
+
+        ServiceSettings.Current = settings;
         var prefs = new FilePrefs(Path.Combine(dataDir, "prefs.json"), log);
         var language = options.Language
             ?? DesktopDevice.DetectLanguage(CultureInfo.CurrentUICulture, Environment.GetEnvironmentVariable("LANG"));
@@ -55,7 +61,11 @@ internal static class Program
             Sound = sound,
             Http = http,
             Device = device,
-            Ads = new NullAdsSdk(),
+            // No ad network on the desktop: the video offer plays a short card of the game's own.
+            Ads = new HouseAdsSdk(new HouseAdsSdk.Card(
+                "Sprites/UI/title_logo",
+                language == SystemLanguage.Japanese ? "あそんでくれて ありがとう！" : "Thank you for playing varid!",
+                5f)),
             Dialog = new NoNativeDialog(),
         };
         var runtime = new GameRuntime(services, new ResourceRegistry(resourcesRoot, log));

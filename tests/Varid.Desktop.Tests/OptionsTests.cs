@@ -68,8 +68,10 @@ public class OptionsTests
     [Fact]
     public void Script_events_are_read_in_frame_order()
     {
-        Assert.True(InputScript.TryParse("key:Space@90; tap:360,900@60; wheel:10,20,-120@70; text:abc@5", out var events, out var error), error);
-        Assert.Equal([5, 60, 70, 90], events.Select(e => e.Frame));
+        Assert.True(InputScript.TryParse("key:Space@90; tap:360,900@60; wheel:10,20,-120@70; text:abc@5; click:ButtonOther@95; resize:900,640@99", out var events, out var error), error);
+        Assert.Equal([5, 60, 70, 90, 95, 99], events.Select(e => e.Frame));
+        Assert.Equal((ScriptAction.Resize, 900f, 640f), (events[5].Action, events[5].X, events[5].Y));
+        Assert.Equal((ScriptAction.Click, "ButtonOther"), (events[4].Action, events[4].Argument));
         var tap = events[1];
         Assert.Equal((ScriptAction.Tap, 360f, 900f), (tap.Action, tap.X, tap.Y));
         Assert.Equal(-120f, events[2].Amount);

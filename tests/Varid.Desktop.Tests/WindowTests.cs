@@ -49,6 +49,22 @@ public class WindowTests
     }
 
     [SkippableFact]
+    public void Window_made_wide_while_running_gets_bars_at_the_sides()
+    {
+        Skip.If(WindowRun.SkipReason is not null, WindowRun.SkipReason);
+        using var dir = new TempDir();
+        var png = dir.File("resized.png");
+        var (code, output) = WindowRun.Run(["--data-dir", dir.Path, "--size", "540x960", "--script", "resize:900,640@5", "--screenshot", png, "--frames", "15"]);
+        Assert.True(code == 0, output);
+        using var shot = Captures.Png(png);
+        Assert.Equal((900, 640), (shot.Width, shot.Height));
+        Assert.Equal(1.0, Captures.DarkShare(shot, 0, 0, 260, 640, luma: 2), 3);
+        Assert.Equal(1.0, Captures.DarkShare(shot, 640, 0, 900, 640, luma: 2), 3);
+        // The logo keeps its place in the 360 x 640 view between the bars: canvas y 310 is window y 165.
+        Assert.True(Captures.DarkShare(shot, 310, 120, 590, 215) > 0.04, "no logo after the resize");
+    }
+
+    [SkippableFact]
     public void Tap_on_the_title_is_heard_and_volume_zero_is_silent()
     {
         Skip.If(WindowRun.SkipReason is not null, WindowRun.SkipReason);
@@ -80,6 +96,21 @@ public class WindowTests
         Assert.True(heard > 0.01, $"peak {heard}");
         Assert.True(full > heard * 3, $"full volume peak {full} against {heard} at the default level");
         Assert.True(muted < 1e-4, $"peak {muted} at volume 0");
+    }
+
+    [SkippableFact]
+    public void Escape_leaves_at_once_and_the_game_stores_itself()
+    {
+        Skip.If(WindowRun.SkipReason is not null, WindowRun.SkipReason);
+        using var dir = new TempDir();
+        var (code, output) = WindowRun.Run(["--data-dir", dir.Path, "--size", "360x640", "--scene", "Main", "--script", "key:Escape@20", "--frames", "100000"]);
+        Assert.True(code == 0, output);
+        var log = File.ReadAllText(dir.File("varid.log"));
+        var left = System.Text.RegularExpressions.Regex.Match(log, @"window: leaving after (\d+) frames");
+        Assert.True(left.Success, log);
+        Assert.InRange(int.Parse(left.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 20, 22);
+        var prefs = new FilePrefs(dir.File("prefs.json"), new RecordingLog());
+        Assert.True(prefs.GetString("saveparams", "").Length > 100, "no save text after Escape");
     }
 
     [SkippableFact]

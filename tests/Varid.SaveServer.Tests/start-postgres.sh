@@ -19,8 +19,9 @@ as_pg() {
 
 if [ "${1:-start}" = stop ]; then
   if [ -f "$state" ] && bin=$(pg_bin); then
-    as_pg "$bin/pg_ctl" -D "$(cat "$state")/data" -m fast stop >/dev/null || true
-    rm -f "$state"
+    dir=$(cat "$state")
+    as_pg "$bin/pg_ctl" -D "$dir/data" -m fast stop >/dev/null || true
+    rm -rf "$dir" "$state"
   fi
   exit 0
 fi
@@ -32,9 +33,15 @@ if ! bin=$(pg_bin); then
   bin=$(pg_bin) || { echo "start-postgres: PostgreSQL is not installed" >&2; exit 1; }
 fi
 
+connection="Host=127.0.0.1;Port=$port;Username=varid;Database=postgres"
+if "$bin/pg_isready" -q -h 127.0.0.1 -p "$port"; then
+  echo "$connection"   # already running (started earlier by this script)
+  exit 0
+fi
+
 dir=$(mktemp -d)
 [ "$(id -u)" -eq 0 ] && chown postgres "$dir"
 as_pg "$bin/initdb" -D "$dir/data" -A trust -U varid >/dev/null
 as_pg "$bin/pg_ctl" -D "$dir/data" -o "-p $port -k $dir -c listen_addresses=127.0.0.1" -l "$dir/log" -w start >/dev/null
 echo "$dir" > "$state"
-echo "Host=127.0.0.1;Port=$port;Username=varid;Database=postgres"
+echo "$connection"

@@ -23,10 +23,8 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
     private readonly SoundEffectInstance?[] _channels = new SoundEffectInstance?[HeldChannels];
     private readonly List<SoundEffectInstance> _overlapping = [];
     private readonly HashSet<string> _notReadyLogged = new(StringComparer.Ordinal);
-    private SoundEffectInstance? _musicInstance;
-    private DynamicSoundEffectInstance? _musicStream;
+    private MusicStream? _musicStream;
     private (string Key, bool Loop)? _pendingMusic;
-    private Loaded? _streamed;
     private float _volume = 1f;
     private bool _silent;
 
@@ -107,27 +105,18 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
             return;
         }
 
-        var effect = EffectOf(loaded, key);
-        if (effect is null)
+        if (loaded.Pcm is not { } pcm)
+        {
+            if (_notReadyLogged.Add(key))
+                _log.Log($"audio: no sound for '{key}' (resource {loaded.Resource})");
             return;
+        }
+
         Guard(() =>
         {
             StopMusicInstance();
-            if (loop && loaded.Pcm is { LoopStart: > 0 } pcm && pcm.LoopStart < pcm.Frames)
-            {
-                // The intro plays once, then the body repeats from the loop point without a gap.
-                _streamed = loaded;
-                _musicStream = new DynamicSoundEffectInstance(pcm.SampleRate, pcm.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
-                _musicStream.BufferNeeded += OnMusicBufferNeeded;
-                _musicStream.SubmitBuffer(loaded.Bytes!);
-                SubmitLoopBody();
-                _musicStream.Play();
-                return;
-            }
-
-            _musicInstance = effect.CreateInstance();
-            _musicInstance.IsLooped = loop;
-            _musicInstance.Play();
+            _musicStream = new MusicStream(pcm, loop);
+            _musicStream.Play();
         });
     }
 
@@ -171,34 +160,8 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
 
     private void StopMusicInstance()
     {
-        if (_musicStream is not null)
-        {
-            _musicStream.BufferNeeded -= OnMusicBufferNeeded;
-            _musicStream.Stop();
-            _musicStream.Dispose();
-            _musicStream = null;
-            _streamed = null;
-        }
-
-        if (_musicInstance is null)
-            return;
-        _musicInstance.Stop();
-        _musicInstance.Dispose();
-        _musicInstance = null;
-    }
-
-    private void OnMusicBufferNeeded(object? sender, EventArgs e) => Guard(() =>
-    {
-        while (_musicStream is { PendingBufferCount: < 2 })
-            SubmitLoopBody();
-    });
-
-    private void SubmitLoopBody()
-    {
-        if (_musicStream is null || _streamed is not { Pcm: { } pcm, Bytes: { } bytes })
-            return;
-        var start = pcm.LoopStart * pcm.Channels * 2;
-        _musicStream.SubmitBuffer(bytes, start, bytes.Length - start);
+        _musicStream?.Dispose();
+        _musicStream = null;
     }
 
     private Loaded Load(string resourceName)
@@ -232,14 +195,16 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
             return null;
         }
 
-        Guard(() =>
-        {
-            var bytes = new byte[pcm.Samples.Length * 2];
-            Buffer.BlockCopy(pcm.Samples, 0, bytes, 0, bytes.Length);
-            loaded.Bytes = bytes;
-            loaded.Effect = new SoundEffect(bytes, pcm.SampleRate, pcm.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
-        });
+        // The audio system keeps its own copy of the samples, so the bytes are not kept here.
+        Guard(() => loaded.Effect = new SoundEffect(BytesOf(pcm.Samples), pcm.SampleRate, pcm.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono));
         return loaded.Effect;
+    }
+
+    private static byte[] BytesOf(short[] samples)
+    {
+        var bytes = new byte[samples.Length * 2];
+        Buffer.BlockCopy(samples, 0, bytes, 0, bytes.Length);
+        return bytes;
     }
 
     /// <summary>Runs an audio call; the first failure of the audio system turns the player silent.</summary>
@@ -285,8 +250,5 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
         public PcmSound? Pcm { get; set; }
 
         public SoundEffect? Effect { get; set; }
-
-        /// <summary>The samples as little-endian bytes, kept for streamed music.</summary>
-        public byte[]? Bytes { get; set; }
     }
 }

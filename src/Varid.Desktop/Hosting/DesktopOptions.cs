@@ -17,10 +17,14 @@ public sealed class DesktopOptions
           --script EVENTS         input at given frames, e.g. "tap:360,900@60; key:Space@90"
           --bench-frames N        play N frames and write timings
           --report PATH           where --bench-frames writes its JSON
+          --set NAME=VALUE        override a service setting, e.g. --set api_url=http://127.0.0.1:5080/kelpon/
           --help                  this text
         """;
 
     public SystemLanguage? Language { get; private set; }
+
+    /// <summary>Service settings given as NAME=VALUE, in order.</summary>
+    public List<string> Settings { get; } = [];
 
     public string? DataDir { get; private set; }
 
@@ -98,6 +102,13 @@ public sealed class DesktopOptions
                     break;
                 case "--report":
                     o.Report = Value() ?? Fail<string?>(ref error, "--report needs a file");
+                    break;
+                case "--set":
+                    var setting = Value();
+                    if (setting is null || !setting.Contains('=', StringComparison.Ordinal))
+                        Fail<string?>(ref error, "--set takes NAME=VALUE");
+                    else
+                        o.Settings.Add(setting);
                     break;
                 default:
                     error ??= $"unknown option '{arg}'";

@@ -25,6 +25,9 @@ public sealed class FrameStats(int frames, int warmup)
         _drawAllocated[frame] = drawBytes;
     }
 
+    /// <summary>Milliseconds from the start of the program to its first drawn frame.</summary>
+    public double FirstFrameMs { get; set; }
+
     public string ToJson(string scene, int spritesOnScreen, int objects, int textures)
     {
         var steady = Frames - Warmup;
@@ -42,6 +45,7 @@ public sealed class FrameStats(int frames, int warmup)
         sb.Append("{\n");
         Field(sb, "scene", $"\"{scene}\"");
         Field(sb, "frames", Frames.ToString(CultureInfo.InvariantCulture));
+        Field(sb, "first_frame_ms_after_launch", Num(FirstFrameMs));
         Field(sb, "warmup_frames", Warmup.ToString(CultureInfo.InvariantCulture));
         Field(sb, "update_ms_mean", Num(Mean(update)));
         Field(sb, "draw_ms_mean", Num(Mean(draw)));
@@ -51,7 +55,9 @@ public sealed class FrameStats(int frames, int warmup)
         Field(sb, "draw_allocated_bytes_per_frame", Num(steady > 0 ? drawAllocated / (double)steady : 0));
         Field(sb, "sprites_on_screen", spritesOnScreen.ToString(CultureInfo.InvariantCulture));
         Field(sb, "objects", objects.ToString(CultureInfo.InvariantCulture));
-        Field(sb, "textures", textures.ToString(CultureInfo.InvariantCulture), last: true);
+        Field(sb, "textures", textures.ToString(CultureInfo.InvariantCulture));
+        Field(sb, "managed_heap_mb", Num(GC.GetTotalMemory(false) / 1048576.0));
+        Field(sb, "working_set_mb", Num(Environment.WorkingSet / 1048576.0), last: true);
         sb.Append("}\n");
         return sb.ToString();
     }

@@ -12,6 +12,8 @@ public enum ScriptAction
     Wheel,
     Key,
     Text,
+    Click,
+    Resize,
 }
 
 /// <summary>One scripted event: at frame <see cref="Frame"/>, at reference point (X, Y) from the top-left of a 720 x 1280 view.</summary>
@@ -19,7 +21,9 @@ public sealed record ScriptEvent(int Frame, ScriptAction Action, float X, float 
 
 /// <summary>
 /// Input injected at given frames, for tests and demos: "tap:360,900@60; key:Space@90; text:abc@100;
-/// press:100,200@5; move:100,400@8; release:100,400@9; wheel:360,700,-120@20". Points are reference
+/// press:100,200@5; move:100,400@8; release:100,400@9; wheel:360,700,-120@20; click:ButtonOther@30".
+/// "click" presses and releases the named interface object wherever it is; "resize:W,H" gives the
+/// window a new size in pixels, as a player dragging its border would. Points are reference
 /// pixels from the top-left of the 720 x 1280 view and go through the same path as the mouse.
 /// </summary>
 public static class InputScript
@@ -51,6 +55,8 @@ public static class InputScript
                 "wheel" => ScriptAction.Wheel,
                 "key" => ScriptAction.Key,
                 "text" => ScriptAction.Text,
+                "click" => ScriptAction.Click,
+                "resize" => ScriptAction.Resize,
                 _ => null,
             };
             if (action is null)
@@ -59,7 +65,7 @@ public static class InputScript
                 return false;
             }
 
-            if (action is ScriptAction.Key or ScriptAction.Text)
+            if (action is ScriptAction.Key or ScriptAction.Text or ScriptAction.Click)
             {
                 list.Add(new ScriptEvent(frame, action.Value, 0, 0, 0, args));
                 continue;

@@ -79,7 +79,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
             PreferMultiSampling = false,
         };
         // Scripted runs keep real time so sounds play out; screenshots and benchmarks run flat out.
-        IsFixedTimeStep = options.Script is not null;
+        IsFixedTimeStep = options.Script is not null && options.BenchFrames is null;
         TargetElapsedTime = TimeSpan.FromSeconds(ScriptFrameSeconds);
         InactiveSleepTime = TimeSpan.Zero;
         IsMouseVisible = true;
@@ -166,7 +166,12 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         if (_frame == 1)
             _sound.PreloadAll();
         if (_frame == 0)
-            _runtime.Log.Log($"window: first frame drawn {Stopwatch.GetElapsedTime(_launchTimestamp).TotalMilliseconds:0} ms after launch");
+        {
+            var firstFrame = Stopwatch.GetElapsedTime(_launchTimestamp).TotalMilliseconds;
+            _stats?.FirstFrameMs = firstFrame;
+            _runtime.Log.Log($"window: first frame drawn {firstFrame:0} ms after launch");
+        }
+
         _frame++;
         base.Draw(gameTime);
         if (_options.BenchFrames is { } bench && _frame >= bench)
@@ -294,6 +299,12 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
                 case ScriptAction.Text:
                     _input.TextTyped(e.Argument);
                     break;
+                case ScriptAction.Click:
+                    _input.ClickNamed(e.Argument);
+                    break;
+                case ScriptAction.Resize:
+                    Resize((int)e.X, (int)e.Y);
+                    break;
             }
         }
     }
@@ -331,6 +342,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         if (_leaving)
             return;
         _leaving = true;
+        _runtime.Log.Log($"window: leaving after {_frame} frames");
         _runtime.MakeCurrent();
         if (!_background)
             _runtime.ApplicationPause(true);
@@ -346,14 +358,20 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
 
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
+        var b = Window.ClientBounds;
+        Resize(b.Width, b.Height);
+    }
+
+    /// <summary>The window has (or is given) a new size: the view, the camera fit and the picture resolutions follow.</summary>
+    private void Resize(int width, int height)
+    {
         if (_resizing)
             return;
         _resizing = true;
-        var b = Window.ClientBounds;
-        if (b.Width > 0 && b.Height > 0 && (b.Width != _graphics.PreferredBackBufferWidth || b.Height != _graphics.PreferredBackBufferHeight))
+        if (width > 0 && height > 0 && (width != _graphics.PreferredBackBufferWidth || height != _graphics.PreferredBackBufferHeight))
         {
-            _graphics.PreferredBackBufferWidth = b.Width;
-            _graphics.PreferredBackBufferHeight = b.Height;
+            _graphics.PreferredBackBufferWidth = width;
+            _graphics.PreferredBackBufferHeight = height;
             _graphics.ApplyChanges();
         }
 

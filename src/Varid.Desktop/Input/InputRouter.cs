@@ -150,6 +150,9 @@ public sealed class InputRouter
         }
     }
 
+    /// <summary>Clicks the named interface object of the active scene, as a press and release on it.</summary>
+    public bool ClickNamed(string name) => Scene is { } scene && ClickNamed(scene, name);
+
     private static bool TapNamed(Scene scene, string name)
     {
         if (scene.Find(name) is not { } target)

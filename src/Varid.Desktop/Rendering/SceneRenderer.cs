@@ -231,6 +231,11 @@ public sealed class SceneRenderer : IDisposable
                 DrawText(text, rect, TintFor(text, button));
         }
 
+        // A world picture placed inside the interface (the book's and item pages' figures) is drawn in
+        // the interface's order and units: a world unit is as many canvas units as the scale above it says.
+        if (go.GetComponent<SpriteRenderer>() is { Enabled: true, Sprite: not null } figure)
+            DrawCanvasSprite(figure);
+
         var restore = _clip;
         var clips = rect is not null && go.GetComponent<ScrollRect>() is not null;
         if (clips)
@@ -242,6 +247,36 @@ public sealed class SceneRenderer : IDisposable
             SetClip(restore);
         if (pushed)
             _tints.RemoveAt(_tints.Count - 1);
+    }
+
+    private void DrawCanvasSprite(SpriteRenderer r)
+    {
+        var sprite = r.Sprite!;
+        var t = r.Transform;
+        var scale = t.LossyScale;
+        var drawSize = r.DrawSize ?? new System.Numerics.Vector2(sprite.Width, sprite.Height);
+        var s = _layout.CanvasScale;
+        var w = drawSize.X * MathF.Abs(scale.X) * s;
+        var h = drawSize.Y * MathF.Abs(scale.Y) * s;
+        if (w < 0.5f || h < 0.5f || r.Color.A <= 0)
+            return;
+        var texture = _textures.Get(sprite, w / (sprite.Width * Sprite.PixelsPerUnit));
+        if (texture is null)
+            return;
+        var centre = System.Numerics.Vector2.Transform(r.Offset, t.WorldMatrix);
+        var window = _layout.CanvasToWindow(centre);
+        var effects = (r.FlipX ^ (scale.X < 0) ? SpriteEffects.FlipHorizontally : SpriteEffects.None)
+            | (scale.Y < 0 ? SpriteEffects.FlipVertically : SpriteEffects.None);
+        _batch.Draw(
+            texture,
+            new Vector2(window.X, window.Y),
+            null,
+            Premultiply(r.Color),
+            -t.Rotation * (MathF.PI / 180f),
+            new Vector2(texture.Width / 2f, texture.Height / 2f),
+            new Vector2(w / texture.Width, h / texture.Height),
+            effects,
+            0f);
     }
 
     private EngineColor TintFor(Graphic graphic, Button? own)

@@ -86,8 +86,16 @@ public sealed class Transform
 
             Parent.Refresh();
             var z = value.Z - Parent._worldZ;
+            var pw = Parent._world;
+            // A parent that only moves (the usual field or panel) needs no inverse matrix.
+            if (pw.M11 == 1f && pw.M12 == 0f && pw.M21 == 0f && pw.M22 == 1f)
+            {
+                LocalPosition = new Vector3(value.X - pw.M31, value.Y - pw.M32, z);
+                return;
+            }
+
             // Under a parent scaled to nothing no local point lands there: keep the old one rather than NaN.
-            if (!Matrix3x2.Invert(Parent._world, out var inverse))
+            if (!Matrix3x2.Invert(pw, out var inverse))
             {
                 LocalPosition = _localPosition with { Z = z };
                 return;

@@ -44,11 +44,24 @@ public sealed class ButtonSkillLevel : Component, IPointerDownHandler, IPointerU
     public void SetPrice()
     {
         var l = Level;
+        // The shop re-checks every row whenever the gold changes; the price only moves with the level.
+        if (l == _pricedLevel && price_base == _pricedBase && price_pow == _pricedPow)
+        {
+            price = _pricedPrice;
+            return;
+        }
+
         if (price_pow)
             price = l == 0 ? price_base : LongMath.MulCap(price_base, LongMath.TruncToLong(MathF.Pow(10f, l)), long.MaxValue);
         else
             price = LongMath.MulCap(price_base, unchecked(l + 1), long.MaxValue);
+        (_pricedLevel, _pricedBase, _pricedPow, _pricedPrice) = (l, price_base, price_pow, price);
     }
+
+    private int _pricedLevel = -1;
+    private long _pricedBase;
+    private bool _pricedPow;
+    private long _pricedPrice;
 
     public bool IsCheckBuy(bool isButtonInteractable)
     {

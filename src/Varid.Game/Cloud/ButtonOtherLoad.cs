@@ -1,17 +1,11 @@
-using Varid.Engine.Core;
-using Varid.Engine.UI;
 using Varid.Game.Game;
 
 namespace Varid.Game.Cloud;
 
-public sealed class ButtonOtherLoad : Component, IPointerDownHandler
+/// <summary>The Other panel's cloud load button.</summary>
+public sealed class ButtonOtherLoad : MenuButton
 {
-    public MainMgr? mainMgr;
+    protected override bool PlaysMenuSound => false;
 
-    protected override void Awake() => mainMgr = FindObjectOfType<MainMgr>();
-
-    public void OnPointerDown()
-    {
-        mainMgr?.BoxOtherLoadOpen();
-    }
+    protected override void Open(MainMgr mgr) => mgr.BoxOtherLoadOpen();
 }

@@ -1,18 +1,9 @@
-using Varid.Engine.Core;
-using Varid.Engine.UI;
 using Varid.Game.Game;
 
 namespace Varid.Game.Cloud;
 
-public sealed class ButtonOtherLoadClose : Component, IPointerDownHandler
+/// <summary>Closes the cloud load box, back to the Other panel.</summary>
+public sealed class ButtonOtherLoadClose : MenuButton
 {
-    public MainMgr? mainMgr;
-
-    protected override void Awake() => mainMgr = FindObjectOfType<MainMgr>();
-
-    public void OnPointerDown()
-    {
-        mainMgr?.BoxOtherOpen();
-        Runtime.Sound.PlayEffect("se_menu", 2);
-    }
+    protected override void Open(MainMgr mgr) => mgr.BoxOtherOpen();
 }

@@ -1,17 +1,11 @@
-using Varid.Engine.Core;
-using Varid.Engine.UI;
 using Varid.Game.Game;
 
 namespace Varid.Game.Cloud;
 
-public sealed class ButtonOtherSave : Component, IPointerDownHandler
+/// <summary>The Other panel's cloud save button.</summary>
+public sealed class ButtonOtherSave : MenuButton
 {
-    public MainMgr? mainMgr;
+    protected override bool PlaysMenuSound => false;
 
-    protected override void Awake() => mainMgr = FindObjectOfType<MainMgr>();
-
-    public void OnPointerDown()
-    {
-        mainMgr?.BoxOtherSaveOpen();
-    }
+    protected override void Open(MainMgr mgr) => mgr.BoxOtherSaveOpen();
 }

@@ -1,18 +1,9 @@
-using Varid.Engine.Core;
-using Varid.Engine.UI;
 using Varid.Game.Game;
 
 namespace Varid.Game.Cloud;
 
-public sealed class ButtonOtherSaveClose : Component, IPointerDownHandler
+/// <summary>Closes the cloud save box, back to the Other panel.</summary>
+public sealed class ButtonOtherSaveClose : MenuButton
 {
-    public MainMgr? mainMgr;
-
-    protected override void Awake() => mainMgr = FindObjectOfType<MainMgr>();
-
-    public void OnPointerDown()
-    {
-        mainMgr?.BoxOtherOpen();
-        Runtime.Sound.PlayEffect("se_menu", 2);
-    }
+    protected override void Open(MainMgr mgr) => mgr.BoxOtherOpen();
 }

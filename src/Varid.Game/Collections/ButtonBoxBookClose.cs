@@ -1,18 +1,9 @@
-using Varid.Engine.Core;
-using Varid.Engine.UI;
 using Varid.Game.Game;
 
 namespace Varid.Game.Collections;
 
-public sealed class ButtonBoxBookClose : Component, IPointerDownHandler
+/// <summary>Closes the book, back to the main panel.</summary>
+public sealed class ButtonBoxBookClose : MenuButton
 {
-    public MainMgr? mainMgr;
-
-    protected override void Start() => mainMgr = FindObjectOfType<MainMgr>();
-
-    public void OnPointerDown()
-    {
-        mainMgr?.BoxMainOpen();
-        Runtime.Sound.PlayEffect("se_menu", 2);
-    }
+    protected override void Open(MainMgr mgr) => mgr.BoxMainOpen();
 }

@@ -1,18 +1,9 @@
-using Varid.Engine.Core;
-using Varid.Engine.UI;
 using Varid.Game.Game;
 
 namespace Varid.Game.Collections;
 
-public sealed class ButtonBoxBookDetailClose : Component, IPointerDownHandler
+/// <summary>Closes an enemy's page, back to the book.</summary>
+public sealed class ButtonBoxBookDetailClose : MenuButton
 {
-    public MainMgr? mainMgr;
-
-    protected override void Start() => mainMgr = FindObjectOfType<MainMgr>();
-
-    public void OnPointerDown()
-    {
-        mainMgr?.BoxBookOpen();
-        Runtime.Sound.PlayEffect("se_menu", 2);
-    }
+    protected override void Open(MainMgr mgr) => mgr.BoxBookOpen();
 }

@@ -1,18 +1,9 @@
-using Varid.Engine.Core;
-using Varid.Engine.UI;
 using Varid.Game.Game;
 
 namespace Varid.Game.Collections;
 
-public sealed class ButtonBoxItemDetailClose : Component, IPointerDownHandler
+/// <summary>Closes an item's page, back to the item list.</summary>
+public sealed class ButtonBoxItemDetailClose : MenuButton
 {
-    public MainMgr? mainMgr;
-
-    protected override void Start() => mainMgr = FindObjectOfType<MainMgr>();
-
-    public void OnPointerDown()
-    {
-        mainMgr?.BoxItemOpen();
-        Runtime.Sound.PlayEffect("se_menu", 2);
-    }
+    protected override void Open(MainMgr mgr) => mgr.BoxItemOpen();
 }

@@ -74,7 +74,7 @@ internal static partial class SaveEndpoints
         try
         {
             var text = await saves.LoadAsync(key, context.RequestAborted).ConfigureAwait(false);
-            return text is null ? Empty : Results.Bytes(text, PlainText);
+            return text is null ? Empty : new PlainAnswer(text);
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
@@ -86,6 +86,20 @@ internal static partial class SaveEndpoints
         {
             LogStoreFailure(log, "load", e.GetType().Name, e.Message);
             return Empty;
+        }
+    }
+
+    /// <summary>A body written straight to the response, without the range and header work of a file result.</summary>
+    private sealed class PlainAnswer(byte[] body) : IResult
+    {
+        public Task ExecuteAsync(HttpContext httpContext)
+        {
+            var response = httpContext.Response;
+            response.StatusCode = StatusCodes.Status200OK;
+            response.ContentType = PlainText;
+            response.ContentLength = body.Length;
+            var write = response.BodyWriter.WriteAsync(body);
+            return write.IsCompletedSuccessfully ? Task.CompletedTask : write.AsTask();
         }
     }
 

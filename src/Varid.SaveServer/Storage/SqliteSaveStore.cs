@@ -6,6 +6,8 @@ namespace Varid.SaveServer.Storage;
 /// <summary>
 /// Saves in one SQLite file. WAL with synchronous=FULL makes every commit durable; one writer
 /// connection commits saves in groups, and readers use their own connections so loads never wait for it.
+/// A reader keeps its read transaction open across loads until a commit makes it stale: starting one
+/// costs file locks and checks that are most of the price of a single lookup.
 /// </summary>
 internal sealed class SqliteSaveStore : ISaveStore
 {
@@ -28,6 +30,10 @@ internal sealed class SqliteSaveStore : ISaveStore
     private SqliteCommand? _insert;
     private SqliteCommand? _update;
     private GroupCommitQueue? _queue;
+    private Timer? _sweeper;
+
+    // Counts commits; a reader whose snapshot predates the latest one starts a new read transaction.
+    private long _commits;
 
     public SqliteSaveStore(string dataFolder)
     {
@@ -62,6 +68,7 @@ internal sealed class SqliteSaveStore : ISaveStore
         _update = Prepare(writer, "UPDATE saves SET save_text = $text, updated_at = unixepoch() WHERE key_hash = $hash;");
         _writer = writer;
         _queue = new GroupCommitQueue(CommitAsync);
+        _sweeper = new Timer(_ => ReleaseIdleSnapshots(), null, TimeSpan.FromSeconds(1), TimeSpan.FromSeconds(1));
         return Task.CompletedTask;
     }
 
@@ -71,7 +78,7 @@ internal sealed class SqliteSaveStore : ISaveStore
             reader = new Reader(_connectionString);
         try
         {
-            return ValueTask.FromResult(reader.Find(keyHash));
+            return ValueTask.FromResult(reader.Find(keyHash, Volatile.Read(ref _commits)));
         }
         finally
         {
@@ -104,11 +111,29 @@ internal sealed class SqliteSaveStore : ISaveStore
         }
 
         transaction.Commit();
+        // Before the saves are acknowledged, so a load that follows an answered save never reads an older snapshot.
+        Interlocked.Increment(ref _commits);
         return Task.CompletedTask;
+    }
+
+    /// <summary>
+    /// An idle reader's old snapshot would keep the write-ahead log from being folded back and
+    /// restarted; readers waiting in the pool let go of theirs once a commit has passed them.
+    /// </summary>
+    private void ReleaseIdleSnapshots()
+    {
+        var commits = Volatile.Read(ref _commits);
+        for (var idle = _readers.Count; idle > 0 && _readers.TryDequeue(out var reader); idle--)
+        {
+            reader.ReleaseIfOlderThan(commits);
+            _readers.Enqueue(reader);
+        }
     }
 
     public async ValueTask DisposeAsync()
     {
+        if (_sweeper is not null)
+            await _sweeper.DisposeAsync().ConfigureAwait(false);
         if (_queue is not null)
             await _queue.DisposeAsync().ConfigureAwait(false);
         _insert?.Dispose();
@@ -135,11 +160,13 @@ internal sealed class SqliteSaveStore : ISaveStore
         return command;
     }
 
-    /// <summary>A read connection with its statement prepared once.</summary>
+    /// <summary>A read connection with its statement prepared once and its snapshot kept while it is current.</summary>
     private sealed class Reader : IDisposable
     {
         private readonly SqliteConnection _connection;
         private readonly SqliteCommand _select;
+        private SqliteTransaction? _snapshot;
+        private long _snapshotCommits;
 
         public Reader(string connectionString)
         {
@@ -153,17 +180,43 @@ internal sealed class SqliteSaveStore : ISaveStore
         }
 
         /// <summary>The text's bytes exactly as SQLite keeps them (UTF-8), so a load never decodes and re-encodes it.</summary>
-        public byte[]? Find(byte[] keyHash)
+        /// <param name="commits">The store's commit count, read before the lookup.</param>
+        public byte[]? Find(byte[] keyHash, long commits)
         {
+            if (_snapshot is null || _snapshotCommits != commits)
+            {
+                Release();
+                // Deferred: the snapshot is taken by the first read below, so it holds every commit counted so far.
+                _snapshot = _connection.BeginTransaction(deferred: true);
+                _select.Transaction = _snapshot;
+                _snapshotCommits = commits;
+            }
+
             _select.Parameters[0].Value = keyHash;
             using var reader = _select.ExecuteReader(System.Data.CommandBehavior.SingleRow);
             return reader.Read() ? reader.GetFieldValue<byte[]>(0) : null;
         }
 
+        public void ReleaseIfOlderThan(long commits)
+        {
+            if (_snapshot is not null && _snapshotCommits != commits)
+                Release();
+        }
+
         public void Dispose()
         {
+            Release();
             _select.Dispose();
             _connection.Dispose();
+        }
+
+        private void Release()
+        {
+            if (_snapshot is null)
+                return;
+            _select.Transaction = null;
+            _snapshot.Dispose();
+            _snapshot = null;
         }
     }
 }

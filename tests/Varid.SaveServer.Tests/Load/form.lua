@@ -27,10 +27,8 @@ function request()
   return wrk.format(nil, nil, nil, form .. "&key=" .. keys[next_key])
 end
 
-local empty = 0
-function response(status, headers, body)
-  if status ~= 200 or #body == 0 then empty = empty + 1 end
-end
+-- No response() callback: wrk would copy every answer into Lua, and the measurement would be of that.
+-- The run's script checks the answers afterwards instead.
 
 function done(summary, latency, requests)
   io.write(string.format("p99_ms=%.3f\n", latency:percentile(99) / 1000))

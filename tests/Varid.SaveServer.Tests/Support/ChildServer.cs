@@ -8,15 +8,20 @@ internal sealed class ChildServer : IAsyncDisposable
     private const string Listening = "Now listening on: ";
 
     private readonly Process _process;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _output;
 
-    private ChildServer(Process process, Uri address)
+    private ChildServer(Process process, Uri address, System.Collections.Concurrent.ConcurrentQueue<string> output)
     {
         _process = process;
+        _output = output;
         Address = address;
         Client = new HttpClient { BaseAddress = address, Timeout = TimeSpan.FromSeconds(20) };
     }
 
     public Uri Address { get; }
+
+    /// <summary>Everything the server wrote to its standard output and error so far.</summary>
+    public string Output => string.Join('\n', _output);
 
     public HttpClient Client { get; }
 
@@ -44,19 +49,26 @@ internal sealed class ChildServer : IAsyncDisposable
 
         var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the server");
         var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
         process.OutputDataReceived += (_, e) =>
         {
+            if (e.Data is not null)
+                output.Enqueue(e.Data);
             var at = e.Data?.IndexOf(Listening, StringComparison.Ordinal) ?? -1;
             if (at >= 0)
                 listening.TrySetResult(new Uri(e.Data![(at + Listening.Length)..].Trim()));
         };
-        process.ErrorDataReceived += (_, _) => { };
+        process.ErrorDataReceived += (_, e) =>
+        {
+            if (e.Data is not null)
+                output.Enqueue(e.Data);
+        };
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         _ = process.WaitForExitAsync().ContinueWith(_ => listening.TrySetException(new InvalidOperationException("the server exited before it listened")), TaskScheduler.Default);
         try
         {
-            return new ChildServer(process, await listening.Task.WaitAsync(TimeSpan.FromSeconds(30)));
+            return new ChildServer(process, await listening.Task.WaitAsync(TimeSpan.FromSeconds(30)), output);
         }
         catch
         {
@@ -71,6 +83,14 @@ internal sealed class ChildServer : IAsyncDisposable
     {
         _process.Kill();
         await _process.WaitForExitAsync();
+    }
+
+    /// <summary>SIGTERM: the server shuts down as it would under a service manager.</summary>
+    public async Task StopAsync()
+    {
+        using (var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            await kill.WaitForExitAsync();
+        await _process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(20));
     }
 
     public async ValueTask DisposeAsync()

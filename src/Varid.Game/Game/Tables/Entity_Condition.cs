@@ -1,16 +1,8 @@
 namespace Varid.Game.Game.Tables;
 
 /// <summary>Encounter rules: which enemy is met where on the road, and how often.</summary>
-public sealed class Entity_Condition
+public sealed class Entity_Condition : SheetTable<Entity_Condition.Param>
 {
-    public List<Sheet> sheets = [];
-
-    public sealed class Sheet
-    {
-        public string name = string.Empty;
-        public List<Param> list = [];
-    }
-
     public sealed class Param
     {
         public string enemy_code = string.Empty;

@@ -1,16 +1,8 @@
 namespace Varid.Game.Game.Tables;
 
 /// <summary>The enemy kinds.</summary>
-public sealed class Entity_Enemy
+public sealed class Entity_Enemy : SheetTable<Entity_Enemy.Param>
 {
-    public List<Sheet> sheets = [];
-
-    public sealed class Sheet
-    {
-        public string name = string.Empty;
-        public List<Param> list = [];
-    }
-
     public sealed class Param
     {
         public int enemy_id;

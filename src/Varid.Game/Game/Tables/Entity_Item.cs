@@ -1,16 +1,8 @@
 namespace Varid.Game.Game.Tables;
 
 /// <summary>The item kinds and their bonuses.</summary>
-public sealed class Entity_Item
+public sealed class Entity_Item : SheetTable<Entity_Item.Param>
 {
-    public List<Sheet> sheets = [];
-
-    public sealed class Sheet
-    {
-        public string name = string.Empty;
-        public List<Param> list = [];
-    }
-
     public sealed class Param
     {
         public int item_id;

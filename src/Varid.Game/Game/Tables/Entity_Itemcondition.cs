@@ -1,16 +1,8 @@
 namespace Varid.Game.Game.Tables;
 
 /// <summary>Drop rules: which defeated enemy drops which item, and how often.</summary>
-public sealed class Entity_Itemcondition
+public sealed class Entity_Itemcondition : SheetTable<Entity_Itemcondition.Param>
 {
-    public List<Sheet> sheets = [];
-
-    public sealed class Sheet
-    {
-        public string name = string.Empty;
-        public List<Param> list = [];
-    }
-
     public sealed class Param
     {
         public string enemy_code = string.Empty;

@@ -1,16 +1,8 @@
 namespace Varid.Game.Game.Tables;
 
 /// <summary>Warp points; kept for the table format, nothing in the game reads them.</summary>
-public sealed class Entity_Warp
+public sealed class Entity_Warp : SheetTable<Entity_Warp.Param>
 {
-    public List<Sheet> sheets = [];
-
-    public sealed class Sheet
-    {
-        public string name = string.Empty;
-        public List<Param> list = [];
-    }
-
     public sealed class Param
     {
         public string name = string.Empty;

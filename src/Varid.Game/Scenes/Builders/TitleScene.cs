@@ -30,6 +30,9 @@ public static class TitleScene
         scene.CreateObject("TitleMgr").AddComponent<TitleMgr>();
 
         Picture(scene, res, "TitleBg", "Sprites/UI/title_bg", new Vector3(0, 0, 10), -10);
+        // On screens taller than 9:16 the view grows past the backdrop: sky above it, grass below.
+        Band(scene, res, "TitleSky", 9.6f, Color.FromHex("#ffb88c"));
+        Band(scene, res, "TitleGrass", -9.6f, Color.FromHex("#8cc96a"));
         Picture(scene, res, "TitleLogo", "Sprites/UI/title_logo", new Vector3(0, 3.1f, 0), 10);
         BuildDecorations(scene, res);
 
@@ -86,6 +89,14 @@ public static class TitleScene
         text.Outline = Color.FromHex("#fff6e0");
         text.RaycastTarget = false;
         startText.AddComponent<TextLang>().text_en = "TAP TO START";
+    }
+
+    private static void Band(Scene scene, ResourceRegistry res, string name, float y, Color color)
+    {
+        var band = Picture(scene, res, name, "Sprites/Common/white", new Vector3(0, y, 10), -10);
+        var renderer = band.GetComponent<SpriteRenderer>()!;
+        renderer.DrawSize = new Vector2(7.2f, 6.4f);
+        renderer.Color = color;
     }
 
     private static GameObject Picture(Scene scene, ResourceRegistry res, string name, string sprite, Vector3 position, int order)
