@@ -61,7 +61,8 @@ public sealed partial class MainScene
 
         reward.GameObject.AddComponent<BoxReward>();
         _mgr.boxReward = reward.GameObject;
-        _mgr.textBoxReward = _ui.Label("TextBoxReward", reward.Transform, string.Empty, 0, 50, 560, 160, 28, TextAnchor.MiddleCenter);
+        // Left of the film badge in the picture's top-right corner.
+        _mgr.textBoxReward = _ui.Label("TextBoxReward", reward.Transform, string.Empty, -16, 40, 520, 150, 28, TextAnchor.MiddleCenter);
         var watch = _ui.Button("ButtonReward", reward.Transform, null, -130, -120, 240, 64, Color.FromHex("#ffa64d"));
         _ui.Label("Caption", watch.Transform, T("どうがをみる", "WATCH"), 0, 0, 220, 50, 26, TextAnchor.MiddleCenter, Color.White).Bold = true;
         watch.GameObject.AddComponent<ButtonReward>();
