@@ -1,4 +1,5 @@
 using Varid.Engine.Core;
+using Varid.Engine.UI;
 using Varid.Game.Game;
 
 namespace Varid.Game.Collections;
@@ -14,6 +15,14 @@ public sealed class BoxBook : Component
     public void DispBoxBookContent()
     {
         foreach (var entry in buttonBookContent)
-            entry?.CheckDisp();
+        {
+            if (entry is null)
+                continue;
+            entry.CheckDisp();
+
+            // Entries that appear or vanish move the others, so the grid holding them is laid out again.
+            if (entry.Transform.Parent?.GameObject.GetComponent<RectTransform>() is { } grid)
+                LayoutRebuilder.MarkLayoutForRebuild(grid);
+        }
     }
 }

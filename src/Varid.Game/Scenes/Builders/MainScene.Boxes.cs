@@ -26,17 +26,15 @@ public sealed partial class MainScene
     {
         var button = _ui.Button(name, parent, sprite, x, 0, 176, 76, Ui.Cream);
         button.GameObject.AddComponent<T>();
-        // The icon says it; the word is only a quiet hint in the corner.
-        var label = _ui.Label("Caption", button.Transform, caption, 44, -26, 84, 22, 15, TextAnchor.MiddleRight, Ui.Ink);
+        // The word sits along the bottom of the icon, outlined so it reads over the picture.
+        var label = _ui.Label("Caption", button.Transform, caption, 0, -22, 168, 22, 17, TextAnchor.MiddleCenter, Color.White);
         label.Bold = true;
+        label.Outline = Ui.Ink;
         return button.GameObject;
     }
 
     private void BuildBoxes()
     {
-        var common = _ui.Node("BoxCommon", _canvas, 0, 0, 720, 1280);
-        _mgr.boxCommon = common;
-
         // Message box over the field.
         var message = _ui.Picture("BoxMessage", _canvas, "Sprites/UI/box_message", 0, 180, 640, 300, blocks: true);
         if (message.Sprite is null)
@@ -84,10 +82,16 @@ public sealed partial class MainScene
 
             var tutorial = box.GameObject.AddComponent<BoxTutorial>();
             tutorial.flag_num = row.flag_num;
-            _ui.Label("Text", box.Transform, T(row.text, row.text_en), 30, 24, 520, 180, 26, TextAnchor.MiddleCenter);
+            // Right of and below the tofu in the picture's top-left corner.
+            _ui.Label("Text", box.Transform, T(row.text, row.text_en), 40, 14, 500, 170, 26, TextAnchor.MiddleCenter);
             var ok = _ui.Button("ButtonTutorialClose", box.Transform, null, 0, -110, 200, 56, Color.FromHex("#7cc36a"));
             _ui.Label("Caption", ok.Transform, "OK", 0, 0, 180, 50, 28, TextAnchor.MiddleCenter, Color.White).Bold = true;
             ok.GameObject.AddComponent<ButtonTutorialClose>().boxTutorial = tutorial;
         }
+
+        // The all-clear banner goes at (-60, 480) of this container: placed so, it lands over the top of
+        // the field, clear of the header's numbers, and as the last box it sits on the message shown with it.
+        var common = _ui.Node("BoxCommon", _canvas, 60, -108, 720, 1280);
+        _mgr.boxCommon = common;
     }
 }

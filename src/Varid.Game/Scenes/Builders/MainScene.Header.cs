@@ -46,13 +46,14 @@ public sealed partial class MainScene
     {
         var button = _ui.Button(name, parent, sprite, x, 0, 220, 100, Color.FromHex("#ffa64d"));
         var magic = button.GameObject.AddComponent<T>();
-        var label = _ui.Label("Caption", button.Transform, caption, 30, magic is CountedMagicButton ? 26 : 0, 150, magic is CountedMagicButton ? 30 : 70, 22, TextAnchor.MiddleCenter, Color.White);
+        // The picture's round icon covers its left third; the words go on the rest.
+        var label = _ui.Label("Caption", button.Transform, caption, 40, magic is CountedMagicButton ? 26 : 0, 124, magic is CountedMagicButton ? 30 : 70, 22, TextAnchor.MiddleCenter, Color.White);
         label.Outline = HeaderOutline;
         if (magic is CountedMagicButton counted)
         {
-            counted.textLevel = _ui.Label("TextLevel", button.Transform, "LEVEL 0", 30, -2, 150, 26, 20, TextAnchor.MiddleCenter, Color.White);
+            counted.textLevel = _ui.Label("TextLevel", button.Transform, "LEVEL 0", 40, -2, 124, 26, 18, TextAnchor.MiddleCenter, Color.White);
             counted.textLevel.Outline = HeaderOutline;
-            counted.textRest = _ui.Label("TextRest", button.Transform, "REST  0", 30, -28, 150, 26, 20, TextAnchor.MiddleCenter, Color.White);
+            counted.textRest = _ui.Label("TextRest", button.Transform, "REST  0", 40, -28, 124, 26, 18, TextAnchor.MiddleCenter, Color.White);
             counted.textRest.Outline = HeaderOutline;
         }
 

@@ -193,4 +193,32 @@ public class CollectionTests
         Assert.Equal(["BoxItem"], s.OpenPanels());
         Assert.Equal([("se_menu", 2)], s.Heard);
     }
+
+    [Fact]
+    public void Shown_entries_of_the_book_and_the_item_list_each_take_the_next_cell_and_hidden_ones_leave_no_gap()
+    {
+        var s = Book(more: t => t.Item(6, "Ring").Item(7, "Hat").Item(8, "Cup"));
+        s.Mgr.enemy_buster_cnt[3] = 1;
+        s.Mgr.enemy_buster_cnt[4] = 1;
+        s.Mgr.item[6] = 1;
+        s.Mgr.item[8] = 1;
+
+        OpenBook(s);
+        s.Frame();
+        var apple = Cell(s, "Enemy3");
+        var pear = Cell(s, "Enemy4");
+        var tale = Cell(s, "StoryAppleTale");
+        Assert.Equal(apple.Y, pear.Y);
+        Assert.Equal(apple.Y, tale.Y);
+        Assert.True(apple.X < pear.X && pear.X < tale.X, $"{apple} {pear} {tale}");
+
+        s.Press("ButtonItem");
+        s.Frame();
+        var ring = Cell(s, "Item6");
+        var cup = Cell(s, "Item8");
+        Assert.Equal(ring.Y, cup.Y);
+        Assert.Equal(pear.X - apple.X, cup.X - ring.X, 3);
+
+        static System.Numerics.Vector2 Cell(Stage s, string name) => s.Get<Varid.Engine.UI.RectTransform>(name).AnchoredPosition;
+    }
 }
