@@ -8,6 +8,10 @@ public sealed class StoryLayout
     public string title = string.Empty;
     public string title_en = string.Empty;
     public string backdrop = string.Empty;
+
+    /// <summary>Colours that carry the backdrop's top and bottom edges out to a tall screen's edges.</summary>
+    public string sky = "#8fd3f4";
+    public string ground = "#7cc36a";
     public List<Actor> actors = [];
 
     public sealed class Actor

@@ -45,6 +45,11 @@ public static class StoryPrefabs
         if (bg.Sprite is not null)
             bg.DrawSize = new Vector2(bg.Sprite.Width, bg.Sprite.Height) * (7.2f / Math.Max(7.2f, bg.Sprite.Width));
 
+        // The backdrop covers the middle of the screen; its sky and ground go on to the screen's edges.
+        var half = (bg.DrawSize?.Y ?? 0f) / 2f;
+        Band(scene, res, stage.Transform, "Sky", layout.sky, 1.0f + half + 4f, 8f);
+        Band(scene, res, stage.Transform, "Ground", layout.ground, 1.0f - half - 4f, 8f);
+
         foreach (var actor in layout.actors)
             BuildActor(scene, res, stage.Transform, actor);
 
@@ -74,6 +79,17 @@ public static class StoryPrefabs
         close.AddComponent<Button>().TargetGraphic = image;
         close.AddComponent<ButtonStoryClose>();
         return root;
+    }
+
+    private static void Band(Scene scene, ResourceRegistry res, Transform stage, string name, string colour, float y, float height)
+    {
+        var band = scene.CreateObject(name, stage);
+        band.Transform.LocalPosition = new Vector3(0, y, 6);
+        var r = band.AddComponent<SpriteRenderer>();
+        r.Sprite = res.GetSprite("Sprites/Common/white");
+        r.DrawSize = new Vector2(8f, height);
+        r.Color = Color.FromHex(colour);
+        r.SortingOrder = -6;
     }
 
     private static void BuildActor(Scene scene, ResourceRegistry res, Transform stage, StoryLayout.Actor a)
