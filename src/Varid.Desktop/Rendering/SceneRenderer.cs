@@ -120,32 +120,10 @@ public sealed class SceneRenderer : IDisposable
         foreach (ref readonly var item in span)
         {
             var r = item.Renderer;
-            var sprite = r.Sprite!;
-            var t = r.Transform;
-            var scale = t.LossyScale;
-            var drawSize = r.DrawSize ?? new System.Numerics.Vector2(sprite.Width, sprite.Height);
-            var w = drawSize.X * MathF.Abs(scale.X) * ppu;
-            var h = drawSize.Y * MathF.Abs(scale.Y) * ppu;
-            if (w < 0.5f || h < 0.5f || r.Color.A <= 0)
-                continue;
-            var texture = _textures.Get(sprite, w / (sprite.Width * Sprite.PixelsPerUnit));
-            if (texture is null)
-                continue;
-            var centre = System.Numerics.Vector2.Transform(r.Offset, t.WorldMatrix);
+            var centre = System.Numerics.Vector2.Transform(r.Offset, r.Transform.WorldMatrix);
             var screen = _layout.WorldToWindow(centre, cam, size);
-            var effects = (r.FlipX ^ (scale.X < 0) ? SpriteEffects.FlipHorizontally : SpriteEffects.None)
-                | (scale.Y < 0 ? SpriteEffects.FlipVertically : SpriteEffects.None);
-            _batch.Draw(
-                texture,
-                new Vector2(screen.X, screen.Y),
-                null,
-                Premultiply(r.Color),
-                -t.Rotation * (MathF.PI / 180f),
-                new Vector2(texture.Width / 2f, texture.Height / 2f),
-                new Vector2(w / texture.Width, h / texture.Height),
-                effects,
-                0f);
-            drawn++;
+            if (DrawSprite(r, screen, ppu))
+                drawn++;
         }
 
         LastSpriteCount = drawn;
@@ -251,20 +229,24 @@ public sealed class SceneRenderer : IDisposable
 
     private void DrawCanvasSprite(SpriteRenderer r)
     {
+        var centre = System.Numerics.Vector2.Transform(r.Offset, r.Transform.WorldMatrix);
+        DrawSprite(r, _layout.CanvasToWindow(centre), _layout.CanvasScale);
+    }
+
+    /// <summary>Draws a sprite centred on a window point, <paramref name="pixelsPerUnit"/> window pixels to one of its units.</summary>
+    private bool DrawSprite(SpriteRenderer r, System.Numerics.Vector2 window, float pixelsPerUnit)
+    {
         var sprite = r.Sprite!;
         var t = r.Transform;
         var scale = t.LossyScale;
         var drawSize = r.DrawSize ?? new System.Numerics.Vector2(sprite.Width, sprite.Height);
-        var s = _layout.CanvasScale;
-        var w = drawSize.X * MathF.Abs(scale.X) * s;
-        var h = drawSize.Y * MathF.Abs(scale.Y) * s;
+        var w = drawSize.X * MathF.Abs(scale.X) * pixelsPerUnit;
+        var h = drawSize.Y * MathF.Abs(scale.Y) * pixelsPerUnit;
         if (w < 0.5f || h < 0.5f || r.Color.A <= 0)
-            return;
+            return false;
         var texture = _textures.Get(sprite, w / (sprite.Width * Sprite.PixelsPerUnit));
         if (texture is null)
-            return;
-        var centre = System.Numerics.Vector2.Transform(r.Offset, t.WorldMatrix);
-        var window = _layout.CanvasToWindow(centre);
+            return false;
         var effects = (r.FlipX ^ (scale.X < 0) ? SpriteEffects.FlipHorizontally : SpriteEffects.None)
             | (scale.Y < 0 ? SpriteEffects.FlipVertically : SpriteEffects.None);
         _batch.Draw(
@@ -277,6 +259,7 @@ public sealed class SceneRenderer : IDisposable
             new Vector2(w / texture.Width, h / texture.Height),
             effects,
             0f);
+        return true;
     }
 
     private EngineColor TintFor(Graphic graphic, Button? own)
