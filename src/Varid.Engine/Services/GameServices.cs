@@ -1,7 +1,7 @@
 namespace Varid.Engine.Services;
 
 /// <summary>The services one running game uses.</summary>
-public sealed class GameServices
+public sealed record GameServices
 {
     public required IRandom Random { get; init; }
 

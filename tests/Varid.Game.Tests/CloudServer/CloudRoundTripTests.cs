@@ -95,22 +95,8 @@ public sealed class CloudRoundTripTests : IDisposable
         Assert.Equal(before, game.Mgr.GetSaveText());
     }
 
-    private static HeadlessGame Game(IHttpClient http, int seed)
-    {
-        var services = GameServices.Deterministic(seed);
-        return new HeadlessGame(new GameServices
-        {
-            Random = services.Random,
-            Clock = services.Clock,
-            Prefs = services.Prefs,
-            Log = services.Log,
-            Sound = services.Sound,
-            Http = http,
-            Device = services.Device,
-            Ads = services.Ads,
-            Dialog = services.Dialog,
-        }).StartMain();
-    }
+    private static HeadlessGame Game(IHttpClient http, int seed) =>
+        new HeadlessGame(GameServices.Deterministic(seed) with { Http = http }).StartMain();
 
     /// <summary>Frames until the condition holds; the answers come from another process, so real time passes.</summary>
     private static void Until(HeadlessGame game, Func<bool> done)

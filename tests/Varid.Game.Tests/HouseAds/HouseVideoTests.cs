@@ -9,18 +9,9 @@ public sealed class HouseVideoTests
     [Fact]
     public void Watching_the_house_card_pays_the_offer_and_restarts_the_countdown()
     {
-        var d = GameServices.Deterministic(2);
-        var services = new GameServices
+        var services = GameServices.Deterministic(2) with
         {
-            Random = d.Random,
-            Clock = d.Clock,
-            Prefs = d.Prefs,
-            Log = d.Log,
-            Sound = d.Sound,
-            Http = d.Http,
-            Device = d.Device,
             Ads = new HouseAdsSdk(new HouseAdsSdk.Card("Sprites/UI/title_logo", "Thanks!", 5)),
-            Dialog = d.Dialog,
         };
         var game = new HeadlessGame(services).StartMain();
         var mgr = game.Mgr;
