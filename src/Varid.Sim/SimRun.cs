@@ -7,12 +7,12 @@ using Varid.Game.Hosting;
 namespace Varid.Sim;
 
 /// <summary>
-/// Drives the game in frames of five fixed steps, lets a policy act between frames, and keeps the
+/// Drives the game in frames of fifteen fixed steps (0.3 s), lets a policy act between frames, and keeps the
 /// figures of the run: deaths, records, plateaus, the time the road's end was reached.
 /// </summary>
 internal sealed class SimRun(HeadlessGame game, ManualClock clock, int seed)
 {
-    public const int StepsPerFrame = 5;
+    public const int StepsPerFrame = 15;
     public const long StepsPerMinute = 3000;
     public const long StepsPerHour = 180_000;
     private const double FrameSeconds = StepsPerFrame * 0.02;
