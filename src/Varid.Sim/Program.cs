@@ -37,7 +37,8 @@ internal static class Program
             Sound = new NullSoundPlayer(),
             Http = new ScriptedHttpClient(),
             Device = new FixedDevice { Language = options.Japanese ? SystemLanguage.Japanese : SystemLanguage.English },
-            Ads = new WatchedAds(),
+            // Its video is always ready, so the game makes its offers; the simulated player pays them through the game when the box shows.
+            Ads = new HouseAdsSdk(new HouseAdsSdk.Card("Sprites/UI/title_logo", string.Empty, 5)),
             Dialog = new ScriptedDialog(),
         };
         var game = new HeadlessGame(services).StartMain();
