@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Varid.Engine.Core;
 
 /// <summary>
@@ -12,6 +14,8 @@ public sealed class GameObject
     private string _tag = Untagged;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
+    private Type? _foundType;
+    private Component? _found;
 
     internal GameObject(Scene scene, string name)
     {
@@ -76,10 +80,19 @@ public sealed class GameObject
     public T? GetComponent<T>()
         where T : class
     {
+        // Steps ask the same objects for the same components over and over, and a type test per
+        // component is dear in shared generic code. A found component stays the first of its type:
+        // components are only ever added after it, never taken off.
+        if (ReferenceEquals(_foundType, typeof(T)))
+            return Unsafe.As<T>(_found);
         foreach (var c in _components)
         {
             if (c is T t)
+            {
+                _foundType = typeof(T);
+                _found = c;
                 return t;
+            }
         }
 
         return null;
@@ -172,8 +185,6 @@ public sealed class GameObject
         _components.Add(component);
         Scene.OnComponentAdded(component);
     }
-
-    internal void RemoveAllComponents() => _components.Clear();
 
     public override string ToString() => $"{Name} (#{Id})";
 }

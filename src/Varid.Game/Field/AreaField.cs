@@ -27,6 +27,7 @@ public sealed class AreaField : Component
     private Func<Entity_Enemy.Param, bool>? _placeEnemy;
     private Func<Entity_Item.Param, bool>? _placeItem;
     private double _spawnDistNow;
+    private EncounterIndex? _encounters;
 
     protected override void Awake()
     {
@@ -65,7 +66,8 @@ public sealed class AreaField : Component
             return;
         var r = TableReaders.Draw(Runtime.Random);
         _spawnDistNow = dist_now;
-        TableReaders.Encounter(mgr.entityCondition, mgr.entityEnemy, dist, r, _placeEnemy!);
+        _encounters = EncounterIndex.For(mgr.entityCondition, mgr.entityEnemy, _encounters);
+        _encounters.Encounter(dist, r, _placeEnemy!);
     }
 
     private bool PlaceEnemy(Entity_Enemy.Param row)

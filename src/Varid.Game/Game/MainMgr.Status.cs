@@ -7,7 +7,7 @@ namespace Varid.Game.Game;
 public sealed partial class MainMgr
 {
     // The last values written, so a refresh that changes nothing builds no new strings.
-    private readonly long[] _shown = Enumerable.Repeat(long.MinValue, 12).ToArray();
+    private readonly long[] _shown = Enumerable.Repeat(long.MinValue, 13).ToArray();
     private bool _shownJapanese;
 
     /// <summary>Rewrites the header from the hero's numbers.</summary>
@@ -47,14 +47,11 @@ public sealed partial class MainMgr
         var p = player;
         if (p is null)
             return;
-        if (textMainStatusHp is not null)
-            textMainStatusHp.Value = "HP(MAX) : " + Tool.GetLongToSepString(p.hp_max);
-        if (textMainStatusStr is not null)
-            textMainStatusStr.Value = "STR : " + Tool.GetLongToSepString(p.str);
-        if (textMainStatusDef is not null)
-            textMainStatusDef.Value = "DEF : " + Tool.GetLongToSepString(p.def);
-        if (textMainStatusLuck is not null)
-            textMainStatusLuck.Value = "LUCK : " + Tool.GetLongToSepString(p.luck);
+        // Held shop buttons buy every step; only the line whose figure moved is written again.
+        ShowStatus(9, textMainStatusHp, "HP(MAX) : ", p.hp_max);
+        ShowStatus(10, textMainStatusStr, "STR : ", p.str);
+        ShowStatus(11, textMainStatusDef, "DEF : ", p.def);
+        ShowStatus(12, textMainStatusLuck, "LUCK : ", p.luck);
     }
 
     /// <summary>Rewrites the start distance and the farthest start a player may choose.</summary>
@@ -96,6 +93,14 @@ public sealed partial class MainMgr
         var rect = boxMainContent?.GetComponent<RectTransform>();
         if (rect is not null)
             LayoutRebuilder.MarkLayoutForRebuild(rect);
+    }
+
+    private void ShowStatus(int slot, Text? text, string label, long value)
+    {
+        if (text is null || _shown[slot] == value)
+            return;
+        _shown[slot] = value;
+        text.Value = label + Tool.GetLongToSepString(value);
     }
 
     private void Show(int slot, Text? text, long value, Func<long, string> format)

@@ -108,4 +108,24 @@ public class FindTests
 
         Assert.Single(results);
     }
+
+    [Fact]
+    public void GetComponent_gives_the_first_match_however_often_and_in_whatever_order_it_is_asked()
+    {
+        GameObject? go = null;
+        TestWorld.Load(s => go = s.CreateObject("Probes"));
+        Assert.NotNull(go);
+        var late = go.AddComponent<LateProbe>();
+        Assert.Null(go.GetComponent<PlainProbe>());
+        Assert.Same(late, go.GetComponent<Probe>());
+
+        // A later component of an asked-for base type does not displace the first one.
+        var plain = go.AddComponent<PlainProbe>();
+        Assert.Same(late, go.GetComponent<Probe>());
+        Assert.Same(plain, go.GetComponent<PlainProbe>());
+        Assert.Same(late, go.GetComponent<Component>());
+        Assert.Same(late, go.GetComponent<LateProbe>());
+        Assert.Same(late, go.GetComponent<Probe>());
+        Assert.Null(go.GetComponent<ITapHandler>());
+    }
 }
