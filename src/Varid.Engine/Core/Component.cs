@@ -44,10 +44,10 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => _enabled && GameObject.ActiveInHierarchy;
 
-    internal void Bind(GameObject gameObject)
+    internal void Bind(GameObject gameObject, HookSet? hooks)
     {
         GameObject = gameObject;
-        Hooks = HookSet.For(GetType());
+        Hooks = hooks ?? HookSet.For(GetType());
         Order = Hooks.Order;
     }
 

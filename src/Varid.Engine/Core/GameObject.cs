@@ -64,7 +64,8 @@ public sealed class GameObject
         where T : Component, new()
     {
         var component = new T();
-        Attach(component);
+        // The type is known here, so its hooks come without a lookup by type.
+        Attach(component, HookSet.Of<T>.Value);
         return component;
     }
 
@@ -73,7 +74,7 @@ public sealed class GameObject
         where T : Component
     {
         ArgumentNullException.ThrowIfNull(component);
-        Attach(component);
+        Attach(component, null);
         return component;
     }
 
@@ -177,11 +178,11 @@ public sealed class GameObject
         }
     }
 
-    private void Attach(Component component)
+    private void Attach(Component component, HookSet? hooks)
     {
         if (component.GameObject is not null)
             throw new InvalidOperationException($"component {component.GetType().Name} already belongs to an object");
-        component.Bind(this);
+        component.Bind(this, hooks);
         _components.Add(component);
         Scene.OnComponentAdded(component);
     }

@@ -29,6 +29,13 @@ internal sealed class HookSet
 
     public static HookSet For(Type type) => Cache.GetOrAdd(type, t => new HookSet(t));
 
+    /// <summary>The hooks of exactly <typeparamref name="T"/>, kept in a static of the type.</summary>
+    public static class Of<T>
+        where T : Component
+    {
+        public static readonly HookSet Value = For(typeof(T));
+    }
+
     private static bool Overrides(Type type, string name)
     {
         for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)

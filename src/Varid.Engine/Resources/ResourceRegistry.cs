@@ -23,6 +23,7 @@ public sealed class ResourceRegistry
     private readonly Dictionary<string, Prefab> _prefabs = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, object?> _tables = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
+    private Func<string, Sprite?>? _readSprite;
 
     public ResourceRegistry(string root, IDebugLog? log = null)
     {
@@ -89,14 +90,18 @@ public sealed class ResourceRegistry
     // ---- sprites ----
 
     /// <summary>The sprite at the path with its size read from the SVG; null when there is no such file.</summary>
-    public Sprite? GetSprite(string path) => _sprites.GetOrAdd(path, p =>
+    // Looked up while objects are made during play: a hit must not allocate a loader each time.
+    public Sprite? GetSprite(string path) =>
+        _sprites.TryGetValue(path, out var known) ? known : _sprites.GetOrAdd(path, _readSprite ??= ReadSprite);
+
+    private Sprite? ReadSprite(string path)
     {
-        var file = FullPath(p + ".svg");
+        var file = FullPath(path + ".svg");
         if (!File.Exists(file))
             return null;
         var size = SvgSize.Read(file);
-        return size is { } s ? new Sprite(p, s.Width / Sprite.PixelsPerUnit, s.Height / Sprite.PixelsPerUnit) : null;
-    });
+        return size is { } s ? new Sprite(path, s.Width / Sprite.PixelsPerUnit, s.Height / Sprite.PixelsPerUnit) : null;
+    }
 
     /// <summary>Every sprite path under a folder ("Sprites/Enemy"), sorted.</summary>
     public IReadOnlyList<string> ListSprites(string folder)

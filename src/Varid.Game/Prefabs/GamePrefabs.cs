@@ -28,9 +28,9 @@ public static class GamePrefabs
     {
         ArgumentNullException.ThrowIfNull(res);
         res.RegisterPrefab("Prefabs/HpBar", scene => HpBar(scene, res));
-        res.RegisterPrefab("Prefabs/Common/Slash", scene => Animated<Slash>(scene, res, "Slash", "Sprites/Common/slash_", 4, 3));
-        res.RegisterPrefab("Prefabs/Common/SlashB", scene => Animated<Slash>(scene, res, "SlashB", "Sprites/Common/slashb_", 4, 3));
-        res.RegisterPrefab("Prefabs/Common/EffectHeal", scene => Animated<EffectHeal>(scene, res, "EffectHeal", "Sprites/Common/heal_", 6, 4));
+        res.RegisterPrefab("Prefabs/Common/Slash", Animated<Slash>(res, "Slash", "Sprites/Common/slash_", 4, 3));
+        res.RegisterPrefab("Prefabs/Common/SlashB", Animated<Slash>(res, "SlashB", "Sprites/Common/slashb_", 4, 3));
+        res.RegisterPrefab("Prefabs/Common/EffectHeal", Animated<EffectHeal>(res, "EffectHeal", "Sprites/Common/heal_", 6, 4));
         res.RegisterPrefab("Prefabs/Common/LevelUp", scene =>
         {
             var go = Picture(scene, res, "LevelUp", "Sprites/Common/levelup", OrderEffect + 1);
@@ -118,12 +118,26 @@ public static class GamePrefabs
         return go;
     }
 
-    private static GameObject Animated<T>(Scene scene, ResourceRegistry res, string name, string framePrefix, int frames, int stepsPerFrame)
+    private static Func<Scene, GameObject> Animated<T>(ResourceRegistry res, string name, string framePrefix, int frames, int stepsPerFrame)
         where T : Component, new()
     {
-        var go = scene.CreateObject(name);
-        var sprite = go.AddComponent<SpriteRenderer>();
-        sprite.SortingOrder = OrderEffect;
+        // Every hit makes one of these: the frames are looked up once, and the animation (which
+        // nothing changes) is shared by all of them.
+        SpriteAnimation? animation = null;
+        return scene =>
+        {
+            animation ??= FrameAnimation(res, framePrefix, frames, stepsPerFrame);
+            var go = scene.CreateObject(name);
+            var sprite = go.AddComponent<SpriteRenderer>();
+            sprite.SortingOrder = OrderEffect;
+            go.AddComponent<Animator>().Animation = animation;
+            go.AddComponent<T>();
+            return go;
+        };
+    }
+
+    private static SpriteAnimation FrameAnimation(ResourceRegistry res, string framePrefix, int frames, int stepsPerFrame)
+    {
         var list = new List<Sprite>();
         for (var i = 0; i < frames; i++)
         {
@@ -131,11 +145,8 @@ public static class GamePrefabs
                 list.Add(s);
         }
 
-        var animator = go.AddComponent<Animator>();
         // Without pictures the effect still runs its course and ends, so nothing waits on it forever.
-        animator.Animation = new SpriteAnimation(list.Count > 0 ? list : [new Sprite(framePrefix + "0", 0.96f, 0.96f)], stepsPerFrame * frames / Math.Max(1, list.Count > 0 ? list.Count : 1), loop: false);
-        go.AddComponent<T>();
-        return go;
+        return new SpriteAnimation(list.Count > 0 ? list : [new Sprite(framePrefix + "0", 0.96f, 0.96f)], stepsPerFrame * frames / Math.Max(1, list.Count > 0 ? list.Count : 1), loop: false);
     }
 
     private static GameObject Picture(Scene scene, ResourceRegistry res, string name, string spritePath, int order)
