@@ -143,6 +143,29 @@ public class SkillShopTests
     }
 
     [Fact]
+    public void With_the_shop_open_the_rows_follow_every_change_of_gold_or_level_as_the_texts_refresh()
+    {
+        var s = Shop(t => t.Skill(1, price_base: 100).Skill(2, price_base: 10, skill_level_max: 5), gold: 99);
+        Assert.False(s.Button("Skill1").Interactable);
+
+        foreach (var (gold, expected) in new[] { (100L, true), (100L, true), (99L, false), (100L, true) })
+        {
+            s.Hero.gold = gold;
+            s.Mgr.SetText();
+            Assert.Equal(expected, s.Button("Skill1").Interactable);
+        }
+
+        // A level reached without the shop (a load, say) greys out a row at its maximum on the next refresh.
+        Assert.True(s.Button("Skill2").Interactable);
+        s.Mgr.skill[2] = 5;
+        s.Mgr.SetText();
+        Assert.False(s.Button("Skill2").Interactable);
+        s.Mgr.skill[2] = 4;
+        s.Mgr.SetText();
+        Assert.True(s.Button("Skill2").Interactable);
+    }
+
+    [Fact]
     public void After_a_purchase_the_rows_the_gold_no_longer_covers_grey_out()
     {
         var s = Shop(t => t.Skill(1, price_base: 100).Skill(2, price_base: 150).Skill(3, price_base: 50), gold: 200);
