@@ -9,6 +9,7 @@ namespace Varid.Engine.Core;
 public abstract class Component
 {
     private bool _enabled = true;
+    private LifecycleState _state;
 
     public GameObject GameObject { get; private set; } = null!;
 
@@ -18,7 +19,22 @@ public abstract class Component
 
     public GameRuntime Runtime => GameObject.Scene.Runtime;
 
-    internal LifecycleState State { get; set; }
+    internal LifecycleState State
+    {
+        get => _state;
+        set
+        {
+            _state = value;
+            RefreshLive();
+        }
+    }
+
+    /// <summary>
+    /// Started, enabled and on an active object: what the step loops ask of every component, kept as
+    /// one flag so walking past the many idle ones touches no object. Refreshed whenever any of the
+    /// three changes.
+    /// </summary>
+    internal bool Live { get; private set; }
 
     internal int Order { get; private set; }
 
@@ -35,6 +51,7 @@ public abstract class Component
             if (_enabled == value)
                 return;
             _enabled = value;
+            RefreshLive();
             // Not attached yet (set in an object initialiser): the flag is all there is to change.
             if (GameObject is null)
                 return;
@@ -49,7 +66,10 @@ public abstract class Component
         GameObject = gameObject;
         Hooks = hooks ?? HookSet.For(GetType());
         Order = Hooks.Order;
+        RefreshLive();
     }
+
+    internal void RefreshLive() => Live = _state == LifecycleState.Started && _enabled && GameObject is not null && GameObject.ActiveInHierarchy;
 
     protected internal virtual void Awake()
     {

@@ -14,6 +14,7 @@ public sealed class GameObject
     private string _tag = Untagged;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
+    private bool _isDestroyed;
     private Type? _foundType;
     private Component? _found;
 
@@ -38,10 +39,18 @@ public sealed class GameObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy => _activeInHierarchy && !IsDestroyed;
+    public bool ActiveInHierarchy => _activeInHierarchy && !_isDestroyed;
 
     /// <summary>True once the object was removed from its scene (at the end of the step that destroyed it).</summary>
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        internal set
+        {
+            _isDestroyed = value;
+            RefreshLive();
+        }
+    }
 
     internal bool DestroyPending { get; set; }
 
@@ -168,6 +177,7 @@ public sealed class GameObject
     private void MarkActiveInHierarchy(bool now, List<GameObject> changed)
     {
         _activeInHierarchy = now;
+        RefreshLive();
         changed.Add(this);
         foreach (var child in Transform.Children)
         {
@@ -176,6 +186,12 @@ public sealed class GameObject
             if (childNow != go._activeInHierarchy)
                 go.MarkActiveInHierarchy(childNow, changed);
         }
+    }
+
+    private void RefreshLive()
+    {
+        foreach (var c in _components)
+            c.RefreshLive();
     }
 
     private void Attach(Component component, HookSet? hooks)

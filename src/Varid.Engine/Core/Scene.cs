@@ -236,7 +236,7 @@ public sealed class Scene
         for (var i = 0; i < items.Count; i++)
         {
             var c = items[i];
-            if (c.State == LifecycleState.Started && c.Enabled && c.GameObject.ActiveInHierarchy)
+            if (c.Live)
                 c.FixedUpdate();
         }
     }
@@ -249,7 +249,7 @@ public sealed class Scene
         for (var i = 0; i < items.Count; i++)
         {
             var c = items[i];
-            if (c.State == LifecycleState.Started && c.Enabled && c.GameObject.ActiveInHierarchy)
+            if (c.Live)
                 c.Update();
         }
     }
