@@ -11,12 +11,31 @@ internal sealed class OrderedComponentList
 
     public List<Component> Items { get; } = [];
 
-    public void Add(Component component) => _pending.Add(component);
+    private bool _changed;
 
-    public void MarkRemoved() => _removed++;
+    public void Add(Component component)
+    {
+        _pending.Add(component);
+        _changed = true;
+    }
 
+    public void MarkRemoved()
+    {
+        _removed++;
+        _changed = true;
+    }
+
+    // Called several times a step and almost never with work to do: the check inlines, the work does not.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public void Flush()
     {
+        if (_changed)
+            Merge();
+    }
+
+    private void Merge()
+    {
+        _changed = false;
         if (_removed > 0)
         {
             Items.RemoveAll(static c => c.State == LifecycleState.Destroyed);

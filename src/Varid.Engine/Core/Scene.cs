@@ -208,7 +208,14 @@ public sealed class Scene
 
     // ---- hooks driven by the loop ----
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     internal void RunStarts()
+    {
+        if (_pendingStart.Count > 0)
+            StartPending();
+    }
+
+    private void StartPending()
     {
         while (_pendingStart.Count > 0)
         {

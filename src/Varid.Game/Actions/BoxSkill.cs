@@ -9,15 +9,20 @@ public sealed class BoxSkill : Component
 
     private ButtonSkillLevel[]? _checkedRows;
     private int _checkedReady = -1;
+    private Field.Player? _checkedPlayer;
+    private Game.MainMgr? _checkedMgr;
     private long _checkedGold;
     private int[] _checkedSkill = [];
 
     public void CheckBuyAll()
     {
-        // The texts behind this are refreshed every step, but a row's state only moves with the gold
-        // held, a skill level, or the row waking up (finding the hero): when none of these moved, every
+        // The texts behind this are refreshed every step, but once every row is awake (has found the
+        // hero) a row's state only moves with the gold held or a skill level: when neither moved, every
         // button already shows what checking it again would set.
         var rows = buttonSkillLevel;
+        if (ReferenceEquals(rows, _checkedRows) && _checkedReady == rows.Length && _checkedPlayer is not null && _checkedMgr is not null
+            && _checkedPlayer.gold == _checkedGold && _checkedMgr.skill.AsSpan().SequenceEqual(_checkedSkill))
+            return;
         var ready = 0;
         Field.Player? player = null;
         Game.MainMgr? mgr = null;
@@ -30,14 +35,12 @@ public sealed class BoxSkill : Component
             mgr = row.mainMgr;
         }
 
-        if (player is not null && mgr is not null && ReferenceEquals(rows, _checkedRows) && ready == _checkedReady
-            && player.gold == _checkedGold && mgr.skill.AsSpan().SequenceEqual(_checkedSkill))
-            return;
-
         foreach (var row in rows)
             row.IsCheckBuy(true);
         _checkedRows = rows;
         _checkedReady = ready;
+        _checkedPlayer = player;
+        _checkedMgr = mgr;
         _checkedGold = player?.gold ?? 0;
         var skill = mgr?.skill ?? [];
         if (_checkedSkill.Length != skill.Length)
