@@ -99,6 +99,7 @@ internal static class Program
         Row("wall seconds", r.WallSeconds.ToString("0.00", f));
         Row("steps per second", r.StepsPerSecond.ToString("N0", f));
         Row("of which the player's turns (s)", r.PlayerSeconds.ToString("0.00", f));
+        Row("of which compiling (s)", r.RunCompileSeconds.ToString("0.00", f));
         Row("farthest distance", r.DistMax.ToString("N0", f));
         Row("highest level", r.LevelMax.ToString("N0", f));
         Row("gold", r.Gold.ToString("N0", f));

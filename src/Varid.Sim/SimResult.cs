@@ -18,6 +18,9 @@ internal sealed record SimResult
 
     public required double StepsPerSecond { get; init; }
 
+    /// <summary>Seconds of the wall seconds the compiler still took during the run.</summary>
+    public required double RunCompileSeconds { get; init; }
+
     /// <summary>Wall seconds spent between frames in the simulated player's turn, presses included.</summary>
     public required double PlayerSeconds { get; init; }
 
@@ -110,6 +113,7 @@ internal sealed record SimResult
             WallSeconds = wallSeconds,
             StepsPerSecond = steps / Math.Max(1e-9, wallSeconds),
             PlayerSeconds = run.PolicySeconds,
+            RunCompileSeconds = run.RunCompileSeconds,
             DistMax = run.Player.dist_max,
             LevelMax = run.Player.level_max,
             Gold = run.Player.gold,

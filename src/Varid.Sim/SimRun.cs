@@ -64,9 +64,13 @@ internal sealed class SimRun(HeadlessGame game, ManualClock clock, int seed)
     /// <summary>Wall seconds spent in the player's turns between frames, including the game code its presses run.</summary>
     public double PolicySeconds => _policyTicks / (double)Stopwatch.Frequency;
 
+    /// <summary>Seconds of the wall seconds the compiler took, meeting code for the first time on the way.</summary>
+    public double RunCompileSeconds { get; private set; }
+
     public SimResult Run(long fixedSteps, Action<long, SimRun>? progress)
     {
         _startSteps = game.Host.Runtime.Time.FixedStepCount;
+        var compiledBefore = System.Runtime.JitInfo.GetCompilationTime(currentThread: true);
         _lastDistMax = Player.dist_max;
         var watch = Stopwatch.StartNew();
         var nextSample = 0L;
@@ -99,6 +103,7 @@ internal sealed class SimRun(HeadlessGame game, ManualClock clock, int seed)
         }
 
         watch.Stop();
+        RunCompileSeconds = (System.Runtime.JitInfo.GetCompilationTime(currentThread: true) - compiledBefore).TotalSeconds;
         progress?.Invoke(Steps, this);
         var end = Steps;
         _longestPlateau = Math.Max(_longestPlateau, Cleared ? 0 : end - _lastRecordStep);
