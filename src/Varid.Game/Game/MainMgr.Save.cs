@@ -44,7 +44,12 @@ public sealed partial class MainMgr
         return sb.ToString();
 
         // Plain digits and "-", whatever the regional settings (some write their minus sign as U+2212).
-        static void Field(StringBuilder sb, long v) => sb.Append(CultureInfo.InvariantCulture, $"{v}:");
+        static void Field(StringBuilder sb, long v)
+        {
+            Span<char> digits = stackalloc char[20];
+            v.TryFormat(digits, out var n, default, CultureInfo.InvariantCulture);
+            sb.Append(digits[..n]).Append(':');
+        }
     }
 
     /// <summary>
