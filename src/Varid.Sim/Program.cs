@@ -9,7 +9,7 @@ namespace Varid.Sim;
 /// <summary>Runs the real main scene without a window, as fast as the machine allows.</summary>
 internal static class Program
 {
-    private static int Main(string[] args)
+    internal static int Main(string[] args)
     {
         var options = SimOptions.Parse(args, Console.Error);
         if (options is null)
