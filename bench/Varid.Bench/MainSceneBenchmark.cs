@@ -6,14 +6,16 @@ namespace Varid.Bench;
 
 /// <summary>
 /// The real main scene on the real tables, headless: the hero walking, meeting and fighting the road's
-/// enemies, dying and restarting, as the simulator runs it.
+/// enemies, dying and restarting, as the simulator runs it. Every iteration measures the same stretch
+/// of the same seeded game (a fresh game is played up to its start first): a game carried on from one
+/// iteration to the next would be somewhere else on the road each time, and so would its cost.
 /// </summary>
 public class MainSceneBenchmark
 {
     private const int Steps = 50_000;
     private HeadlessGame _game = null!;
 
-    [GlobalSetup]
+    [IterationSetup]
     public void Setup()
     {
         var services = new GameServices
