@@ -99,6 +99,34 @@ public class WindowTests
     }
 
     [SkippableFact]
+    public async Task On_the_field_only_its_music_stays_in_memory_while_it_plays()
+    {
+        Skip.If(WindowRun.SkipReason is not null, WindowRun.SkipReason);
+        Skip.If(Environment.GetEnvironmentVariable("VARID_SKIP_AUDIO") is not null, "audio capture turned off");
+        using var dir = new TempDir();
+        // A render cache of the run's own, made here first: the game's loading of every track is then
+        // a file read, over within the run.
+        var cache = dir.File("cache");
+        var library = new Varid.Engine.Audio.SynthSoundLibrary(Path.Combine(Path.GetDirectoryName(WindowRun.GameDll)!, "Resources"), Path.Combine(cache, "varid", "sounds"));
+        var tracks = library.Names().Where(n => n.StartsWith("bgm_", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["bgm_ending", "bgm_field", "bgm_story"], tracks);
+        await Task.WhenAll(tracks.Select(t => Task.Run(() => library.Load(t))));
+
+        var wav = dir.File("out.wav");
+        File.WriteAllText(dir.File("alsoft.conf"), $"[general]\ndrivers = wave\n[wave]\nfile = {wav}\n");
+        var (code, output) = WindowRun.Run(
+            ["--data-dir", dir.Path, "--size", "360x640", "--scene", "Main", "--frames", "240"],
+            new Dictionary<string, string> { ["ALSOFT_CONF"] = dir.File("alsoft.conf"), ["XDG_CACHE_HOME"] = cache });
+        Assert.True(code == 0, output);
+
+        var log = File.ReadAllText(dir.File("varid.log"));
+        Assert.Contains("audio: bgm_story handed back", log, StringComparison.Ordinal);
+        Assert.Contains("audio: bgm_ending handed back", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("bgm_field handed back", log, StringComparison.Ordinal);
+        Assert.True(Captures.WavPeak(wav) > 0.01, "the field's music is not heard");
+    }
+
+    [SkippableFact]
     public void Escape_leaves_at_once_and_the_game_stores_itself()
     {
         Skip.If(WindowRun.SkipReason is not null, WindowRun.SkipReason);

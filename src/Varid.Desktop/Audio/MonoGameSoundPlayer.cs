@@ -24,6 +24,7 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
     private readonly List<SoundEffectInstance> _overlapping = [];
     private readonly HashSet<string> _notReadyLogged = new(StringComparer.Ordinal);
     private MusicStream? _musicStream;
+    private Loaded? _playingMusic;
     private (string Key, bool Loop)? _pendingMusic;
     private float _volume = 1f;
     private bool _silent;
@@ -40,6 +41,10 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
     public bool IsSilent => _silent;
 
     public int OverlappingCount => _overlapping.Count;
+
+    /// <summary>Whether the track registered under <paramref name="key"/> is the one playing.</summary>
+    public bool IsMusicPlaying(string key) =>
+        _musicStream is not null && _playingMusic is not null && _music.TryGetValue(key, out var loaded) && loaded == _playingMusic;
 
     public float MasterVolume
     {
@@ -105,6 +110,15 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
             return;
         }
 
+        if (loaded.Released)
+        {
+            // Let go of while another track played: read back from the library's cache, then start.
+            Reload(loaded);
+            Guard(StopMusicInstance);
+            _pendingMusic = (key, loop);
+            return;
+        }
+
         if (loaded.Pcm is not { } pcm)
         {
             if (_notReadyLogged.Add(key))
@@ -118,6 +132,8 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
             _musicStream = new MusicStream(pcm, loop);
             _musicStream.Play();
         });
+        _playingMusic = loaded;
+        ReleaseIdleMusic();
     }
 
     public void StopMusic()
@@ -131,6 +147,43 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
     {
         if (_pendingMusic is { } pending && _music.TryGetValue(pending.Key, out var loaded) && loaded.Task.IsCompleted)
             PlayMusic(pending.Key, pending.Loop);
+        ReleaseIdleMusic();
+    }
+
+    /// <summary>
+    /// Tracks are megabytes each and one plays at a time: every track made and not playing or asked
+    /// for is handed back to the library, which reads it from its disk cache when it is wanted again.
+    /// </summary>
+    private void ReleaseIdleMusic()
+    {
+        if (_library is null)
+            return;
+        var released = false;
+        foreach (var loaded in _music.Values)
+        {
+            if (loaded == _playingMusic || loaded.Released || !loaded.Task.IsCompleted || loaded.Pcm is null)
+                continue;
+            if (_pendingMusic is { } pending && _music.TryGetValue(pending.Key, out var wanted) && wanted == loaded)
+                continue;
+            if (!_library.Release(loaded.Resource))
+                continue;
+            loaded.Pcm = null;
+            loaded.Released = true;
+            _log.Log($"audio: {loaded.Resource} handed back until it is wanted again");
+            released = true;
+        }
+
+        // The tracks are large objects, which only a full collection frees; play allocates so little
+        // that one might not come for hours. A background one leaves the frames alone.
+        if (released)
+            GC.Collect(2, GCCollectionMode.Optimized, blocking: false);
+    }
+
+    private void Reload(Loaded loaded)
+    {
+        var library = _library!;
+        loaded.Released = false;
+        loaded.Task = Task.Run(() => { loaded.Pcm = library.Load(loaded.Resource); });
     }
 
     /// <summary>Releases finished overlapping voices; the host calls it now and then.</summary>
@@ -162,6 +215,7 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
     {
         _musicStream?.Dispose();
         _musicStream = null;
+        _playingMusic = null;
     }
 
     private Loaded Load(string resourceName)
@@ -172,7 +226,8 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
         var loaded = new Loaded(resourceName);
         loaded.Task = library is null
             ? Task.CompletedTask
-            : Task.Run(() => loaded.Pcm = library.Load(resourceName));
+            // A statement, not an expression: a task with a result would keep the samples alive.
+            : Task.Run(() => { loaded.Pcm = library.Load(resourceName); });
         _byResource[resourceName] = loaded;
         return loaded;
     }
@@ -250,5 +305,8 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
         public PcmSound? Pcm { get; set; }
 
         public SoundEffect? Effect { get; set; }
+
+        /// <summary>Handed back to the library after it was made; loading it again is needed to play it.</summary>
+        public bool Released { get; set; }
     }
 }

@@ -5,4 +5,7 @@ public interface ISoundLibrary
 {
     /// <summary>The sound, or null when there is no such resource.</summary>
     PcmSound? Load(string resourceName);
+
+    /// <summary>Lets go of a loaded sound if it can be loaded again cheaply; false when it stays held.</summary>
+    bool Release(string resourceName) => false;
 }

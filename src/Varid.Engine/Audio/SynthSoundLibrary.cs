@@ -21,6 +21,8 @@ public sealed class SynthSoundLibrary : ISoundLibrary
 
     private readonly ConcurrentDictionary<string, Lazy<PcmSound?>> _sounds = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Task<PcmSound?>> _preloads = new(StringComparer.Ordinal);
+    // Sounds whose rendering is on disk (read from it or written to it): these can be let go of.
+    private readonly ConcurrentDictionary<string, bool> _onDisk = new(StringComparer.Ordinal);
     private readonly Lock _queueLock = new();
     private Task _queue = Task.CompletedTask;
     private readonly PcmCache? _cache;
@@ -104,6 +106,21 @@ public sealed class SynthSoundLibrary : ISoundLibrary
         return false;
     }
 
+    /// <summary>
+    /// Lets go of a made sound held in memory when the disk cache holds it, so that asking for it again
+    /// reads the file instead of rendering. Music is many megabytes and only one track plays at a time.
+    /// False (and the sound kept) when it was not made yet or could not be cached.
+    /// </summary>
+    public bool Release(string resourceName)
+    {
+        ArgumentNullException.ThrowIfNull(resourceName);
+        var name = Key(resourceName);
+        if (!_onDisk.ContainsKey(name) || !_sounds.TryGetValue(name, out var entry) || !entry.IsValueCreated)
+            return false;
+        _preloads.TryRemove(name, out _);
+        return _sounds.TryRemove(name, out _);
+    }
+
     /// <summary>Parses and renders a definition; a mistake in it throws <see cref="SoundDefinitionException"/> naming the line.</summary>
     public static PcmSound Render(string definitionText, string name)
     {
@@ -134,7 +151,8 @@ public sealed class SynthSoundLibrary : ISoundLibrary
         lock (_queueLock)
         {
             var next = _queue.ContinueWith(_ => entry.Value, CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
-            _queue = next;
+            // The queue's tail must not be the task itself: its result would keep the last sound alive.
+            _queue = next.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
             return next;
         }
     }
@@ -171,6 +189,7 @@ public sealed class SynthSoundLibrary : ISoundLibrary
             if (_cache?.TryRead(name, key) is { } cached)
             {
                 Interlocked.Increment(ref _cacheHits);
+                _onDisk[name] = true;
                 return cached;
             }
 
@@ -200,6 +219,7 @@ public sealed class SynthSoundLibrary : ISoundLibrary
         try
         {
             _cache.Write(name, key, sound);
+            _onDisk[name] = true;
         }
         catch (IOException e)
         {

@@ -30,6 +30,29 @@ public class SynthSoundLibraryTests
     }
 
     [Fact]
+    public void A_released_sound_comes_back_from_the_disk_cache_and_one_never_cached_is_kept()
+    {
+        using var folder = new TempFolder();
+        folder.WriteSound("bgm_ding", Ding);
+        var library = new SynthSoundLibrary(folder.Path, folder.CacheFolder);
+        Assert.False(library.Release("bgm_ding")); // not made yet
+        var made = library.Load("Sounds/bgm_ding");
+
+        Assert.True(library.Release("bgm_ding"));
+        Assert.False(library.TryGet("bgm_ding", out _));
+        var again = library.Load("bgm_ding");
+
+        Assert.Equal((1, 1), (library.Renders, library.CacheHits));
+        Assert.Equal(made!.Samples, again!.Samples);
+
+        var memoryOnly = new SynthSoundLibrary(folder.Path, cacheFolder: null);
+        var kept = memoryOnly.Load("bgm_ding");
+        Assert.False(memoryOnly.Release("bgm_ding"));
+        Assert.True(memoryOnly.TryGet("bgm_ding", out var still));
+        Assert.Same(kept, still);
+    }
+
+    [Fact]
     public void Editing_a_definition_renders_it_afresh_and_drops_the_old_cache_file()
     {
         using var folder = new TempFolder();
