@@ -250,8 +250,14 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
             return null;
         }
 
-        // The audio system keeps its own copy of the samples, so the bytes are not kept here.
+        // The audio system keeps its own copy of the samples, so neither the bytes nor the samples are kept here.
         Guard(() => loaded.Effect = new SoundEffect(BytesOf(pcm.Samples), pcm.SampleRate, pcm.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono));
+        if (loaded.Effect is not null)
+        {
+            loaded.Pcm = null;
+            _library?.Release(loaded.Resource);
+        }
+
         return loaded.Effect;
     }
 

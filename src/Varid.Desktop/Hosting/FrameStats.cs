@@ -57,6 +57,8 @@ public sealed class FrameStats(int frames, int warmup)
         Field(sb, "objects", objects.ToString(CultureInfo.InvariantCulture));
         Field(sb, "textures", textures.ToString(CultureInfo.InvariantCulture));
         Field(sb, "managed_heap_mb", Num(GC.GetTotalMemory(false) / 1048576.0));
+        // What is alive once the garbage is gone (the run ends here, so a full collection costs nothing).
+        Field(sb, "managed_live_mb", Num(GC.GetTotalMemory(forceFullCollection: true) / 1048576.0));
         Field(sb, "managed_committed_mb", Num(GC.GetGCMemoryInfo().TotalCommittedBytes / 1048576.0));
         Field(sb, "working_set_mb", Num(Environment.WorkingSet / 1048576.0), last: true);
         sb.Append("}\n");
