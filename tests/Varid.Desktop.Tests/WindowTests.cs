@@ -165,13 +165,17 @@ public class WindowTests
         Skip.If(WindowRun.SkipReason is not null, WindowRun.SkipReason);
         using var dir = new TempDir();
         var report = dir.File("bench.json");
-        var (code, output) = WindowRun.Run(["--data-dir", dir.Path, "--size", "360x640", "--bench-frames", "90", "--report", report]);
+        var (code, output) = WindowRun.Run(["--data-dir", dir.Path, "--size", "360x640", "--bench-frames", "700", "--report", report]);
         Assert.True(code == 0, output);
         var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report)).RootElement;
         Assert.Equal("Main", json.GetProperty("scene").GetString());
-        Assert.Equal(90, json.GetProperty("frames").GetInt32());
+        Assert.Equal(700, json.GetProperty("frames").GetInt32());
         foreach (var name in new[] { "update_ms_mean", "draw_ms_mean", "update_ms_p99", "draw_ms_p99", "allocated_bytes_per_frame" })
             Assert.True(json.GetProperty(name).GetDouble() >= 0, name);
         Assert.True(json.GetProperty("draw_ms_mean").GetDouble() > 0);
+        foreach (var name in new[] { "managed_live_mb", "managed_committed_mb", "working_set_mb" })
+            Assert.True(json.GetProperty(name).GetDouble() > 0, name);
+        // Once the field has loaded, the collector hands back what loading left it holding.
+        Assert.Contains("memory: 'Main' settled", File.ReadAllText(dir.File("varid.log")), StringComparison.Ordinal);
     }
 }

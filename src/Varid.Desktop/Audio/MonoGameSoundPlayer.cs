@@ -42,6 +42,21 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
 
     public int OverlappingCount => _overlapping.Count;
 
+    /// <summary>Whether any sound is still being made or read.</summary>
+    public bool IsLoading
+    {
+        get
+        {
+            foreach (var loaded in _byResource.Values)
+            {
+                if (!loaded.Task.IsCompleted)
+                    return true;
+            }
+
+            return false;
+        }
+    }
+
     /// <summary>Whether the track registered under <paramref name="key"/> is the one playing.</summary>
     public bool IsMusicPlaying(string key) =>
         _musicStream is not null && _playingMusic is not null && _music.TryGetValue(key, out var loaded) && loaded == _playingMusic;

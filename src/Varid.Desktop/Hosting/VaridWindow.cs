@@ -165,6 +165,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         _stats?.Record(_frame, _lastUpdateMs, drawMs, _lastUpdateBytes, drawBytes);
         if (_frame == 1)
             _sound.PreloadAll();
+        CompactWhenSettled();
         if (_frame == 0)
         {
             var firstFrame = Stopwatch.GetElapsedTime(_launchTimestamp).TotalMilliseconds;
@@ -183,6 +184,37 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         {
             Exit();
         }
+    }
+
+    // Loading a scene (pictures rasterised, every sound made or read) leaves the collector holding tens
+    // of megabytes it no longer needs, and play allocates too little for it ever to hand them back.
+    // Once the scene has settled, one compacting collection returns them: some 20 ms, once per scene.
+    private const int SettleFrames = 120;
+    private Scene? _settlingScene;
+    private int _settleFrom;
+    private bool _settled;
+
+    private void CompactWhenSettled()
+    {
+        var scene = _runtime.Scenes.Active;
+        if (scene != _settlingScene)
+        {
+            (_settlingScene, _settleFrom, _settled) = (scene, _frame, false);
+            return;
+        }
+
+        var waited = _frame - _settleFrom;
+        if (_settled || scene is null || waited < SettleFrames)
+            return;
+        // Still loading: wait for it, but not for ever.
+        if ((_textures.Pending > 0 || _sound.IsLoading) && waited < SettleFrames * 5)
+            return;
+        _settled = true;
+        var before = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        var start = Stopwatch.GetTimestamp();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        var after = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        _runtime.Log.Log($"memory: '{scene.Name}' settled; the collector kept {after / 1048576.0:0.0} of {before / 1048576.0:0.0} MB ({Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms)");
     }
 
     private void SaveScreenshot(string path)
