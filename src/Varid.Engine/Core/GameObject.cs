@@ -15,7 +15,7 @@ public sealed class GameObject
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
     private bool _isDestroyed;
-    private Type? _foundType;
+    private nint _foundType;
     private Component? _found;
 
     internal GameObject(Scene scene, string name)
@@ -93,13 +93,15 @@ public sealed class GameObject
         // Steps ask the same objects for the same components over and over, and a type test per
         // component is dear in shared generic code. A found component stays the first of its type:
         // components are only ever added after it, never taken off.
-        if (ReferenceEquals(_foundType, typeof(T)))
+        // The type's handle, not its Type object: in shared generic code only the handle comes free.
+        var type = typeof(T).TypeHandle.Value;
+        if (_foundType == type && _found is not null)
             return Unsafe.As<T>(_found);
         foreach (var c in _components)
         {
             if (c is T t)
             {
-                _foundType = typeof(T);
+                _foundType = type;
                 _found = c;
                 return t;
             }
