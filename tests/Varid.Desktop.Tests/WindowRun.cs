@@ -62,6 +62,14 @@ internal static class WindowRun
         return (process.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
     }
 
+    /// <summary>The environment that makes the game's audio system write what it plays to <paramref name="wav"/>.</summary>
+    public static Dictionary<string, string> SoundTo(TempDir dir, string wav)
+    {
+        var conf = dir.File("alsoft.conf");
+        File.WriteAllText(conf, $"[general]\ndrivers = wave\n[wave]\nfile = {wav}\n");
+        return new Dictionary<string, string> { ["ALSOFT_CONF"] = conf };
+    }
+
     private static string? Which(string name)
     {
         foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))

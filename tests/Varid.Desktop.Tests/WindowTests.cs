@@ -80,11 +80,10 @@ public class WindowTests
             }
 
             var wav = dir.File("out.wav");
-            File.WriteAllText(dir.File("alsoft.conf"), $"[general]\ndrivers = wave\n[wave]\nfile = {wav}\n");
             // The tap at frame 30 plays the start sound; the run ends before the game scene (and its music) begins.
             var (code, output) = WindowRun.Run(
                 ["--data-dir", dir.Path, "--size", "360x640", "--script", "tap:360,900@30", "--frames", "75"],
-                new Dictionary<string, string> { ["ALSOFT_CONF"] = dir.File("alsoft.conf") });
+                WindowRun.SoundTo(dir, wav));
             Assert.True(code == 0, output);
             Assert.True(File.Exists(wav), "OpenAL wrote no capture: " + File.ReadAllText(dir.File("varid.log")));
             return Captures.WavPeak(wav);
@@ -113,10 +112,11 @@ public class WindowTests
         await Task.WhenAll(tracks.Select(t => Task.Run(() => library.Load(t))));
 
         var wav = dir.File("out.wav");
-        File.WriteAllText(dir.File("alsoft.conf"), $"[general]\ndrivers = wave\n[wave]\nfile = {wav}\n");
+        var env = WindowRun.SoundTo(dir, wav);
+        env["XDG_CACHE_HOME"] = cache;
         var (code, output) = WindowRun.Run(
             ["--data-dir", dir.Path, "--size", "360x640", "--scene", "Main", "--frames", "240"],
-            new Dictionary<string, string> { ["ALSOFT_CONF"] = dir.File("alsoft.conf"), ["XDG_CACHE_HOME"] = cache });
+            env);
         Assert.True(code == 0, output);
 
         var log = File.ReadAllText(dir.File("varid.log"));

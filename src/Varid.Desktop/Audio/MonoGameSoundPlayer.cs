@@ -174,11 +174,10 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
         if (_library is null)
             return;
         var released = false;
+        var wanted = _pendingMusic is { } pending ? _music.GetValueOrDefault(pending.Key) : null;
         foreach (var loaded in _music.Values)
         {
-            if (loaded == _playingMusic || loaded.Released || !loaded.Task.IsCompleted || loaded.Pcm is null)
-                continue;
-            if (_pendingMusic is { } pending && _music.TryGetValue(pending.Key, out var wanted) && wanted == loaded)
+            if (loaded == _playingMusic || loaded == wanted || loaded.Released || !loaded.Task.IsCompleted || loaded.Pcm is null)
                 continue;
             if (!_library.Release(loaded.Resource))
                 continue;

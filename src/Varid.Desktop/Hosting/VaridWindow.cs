@@ -139,6 +139,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         _sound.Update();
         if (_frame % 30 == 0)
             _sound.Trim();
+        CompactWhenSettled();
         _lastUpdateMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         _lastUpdateBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
         base.Update(gameTime);
@@ -165,7 +166,6 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         _stats?.Record(_frame, _lastUpdateMs, drawMs, _lastUpdateBytes, drawBytes);
         if (_frame == 1)
             _sound.PreloadAll();
-        CompactWhenSettled();
         if (_frame == 0)
         {
             var firstFrame = Stopwatch.GetElapsedTime(_launchTimestamp).TotalMilliseconds;
