@@ -1,5 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Varid.Engine.Services;
+using Varid.Engine.Testing;
 using Varid.Game.Hosting;
 
 namespace Varid.Bench;

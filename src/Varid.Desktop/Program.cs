@@ -5,7 +5,7 @@ using Varid.Desktop.Hosting;
 using Varid.Engine.Core;
 using Varid.Engine.Resources;
 using Varid.Engine.Services;
-using Varid.Game.Game;
+using Varid.Game.Main;
 
 namespace Varid.Desktop;
 

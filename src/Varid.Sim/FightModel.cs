@@ -1,4 +1,4 @@
-using Varid.Game.Game.Tables;
+using Varid.Game.Tables;
 
 namespace Varid.Sim;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Spectre.Console;
 using Varid.Engine.Services;
+using Varid.Engine.Testing;
 using Varid.Game.Field;
 using Varid.Game.Hosting;
 

@@ -1,8 +1,9 @@
 using System.Diagnostics;
 using Varid.Engine.Services;
+using Varid.Engine.Testing;
 using Varid.Game.Field;
-using Varid.Game.Game;
 using Varid.Game.Hosting;
+using Varid.Game.Main;
 
 namespace Varid.Sim;
 

@@ -3,6 +3,7 @@ using Varid.Engine.Core;
 using Varid.Engine.Hosting;
 using Varid.Engine.Resources;
 using Varid.Engine.Services;
+using Varid.Engine.Testing;
 
 namespace Varid.Desktop.Tests;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Varid.Desktop.Hosting;
 using Varid.Engine.Services;
+using Varid.Engine.Testing;
 
 namespace Varid.Desktop.Tests;
 

@@ -1,5 +1,6 @@
 using Varid.Desktop.Hosting;
 using Varid.Engine.Services;
+using Varid.Engine.Testing;
 
 namespace Varid.Desktop.Tests;
 

@@ -1,3 +1,4 @@
+using Varid.Engine.Testing;
 namespace Varid.Engine.Services;
 
 /// <summary>The services one running game uses.</summary>

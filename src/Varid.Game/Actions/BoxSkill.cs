@@ -10,7 +10,7 @@ public sealed class BoxSkill : Component
     private ButtonSkillLevel[]? _checkedRows;
     private int _checkedReady = -1;
     private Field.Player? _checkedPlayer;
-    private Game.MainMgr? _checkedMgr;
+    private Main.MainMgr? _checkedMgr;
     private long _checkedGold;
     private int[] _checkedSkill = [];
 
@@ -25,7 +25,7 @@ public sealed class BoxSkill : Component
             return;
         var ready = 0;
         Field.Player? player = null;
-        Game.MainMgr? mgr = null;
+        Main.MainMgr? mgr = null;
         foreach (var row in rows)
         {
             if (row.player is null || row.mainMgr is null)

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Varid.Game.Game;
+using Varid.Game.Main;
 
 namespace Varid.Game.Actions;
 

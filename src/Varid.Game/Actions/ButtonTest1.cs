@@ -1,7 +1,7 @@
 using Varid.Engine.Core;
 using Varid.Engine.UI;
 using Varid.Game.Field;
-using Varid.Game.Game;
+using Varid.Game.Main;
 
 namespace Varid.Game.Actions;
 

@@ -1,5 +1,5 @@
 using Varid.Engine.UI;
-using Varid.Game.Game;
+using Varid.Game.Main;
 
 namespace Varid.Game.Actions;
 

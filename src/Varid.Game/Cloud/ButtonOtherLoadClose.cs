@@ -1,4 +1,4 @@
-using Varid.Game.Game;
+using Varid.Game.Main;
 
 namespace Varid.Game.Cloud;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using Varid.Engine.Core;
 using Varid.Engine.Services;
-using Varid.Game.Game;
+using Varid.Game.Main;
 
 namespace Varid.Game.Cloud;
 

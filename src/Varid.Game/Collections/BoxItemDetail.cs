@@ -1,7 +1,7 @@
 using Varid.Engine.Core;
 using Varid.Engine.UI;
-using Varid.Game.Game;
-using Varid.Game.Game.Tables;
+using Varid.Game.Main;
+using Varid.Game.Tables;
 
 namespace Varid.Game.Collections;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Varid.Engine.Core;
-using Varid.Game.Game;
-using Varid.Game.Game.Tables;
+using Varid.Game.Main;
+using Varid.Game.Tables;
 
 namespace Varid.Game.Field;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Varid.Engine.Core;
 using Varid.Engine.Physics;
 using Varid.Engine.Rendering;
-using Varid.Game.Game;
+using Varid.Game.Main;
 
 namespace Varid.Game.Field;
 

@@ -1,5 +1,5 @@
 using Varid.Engine.Core;
-using Varid.Game.Game;
+using Varid.Game.Main;
 
 namespace Varid.Game.Field;
 

@@ -2,8 +2,8 @@ using System.Numerics;
 using Varid.Engine.Core;
 using Varid.Engine.Physics;
 using Varid.Engine.Rendering;
-using Varid.Game.Game;
-using Varid.Game.Game.Tables;
+using Varid.Game.Main;
+using Varid.Game.Tables;
 
 namespace Varid.Game.Field;
 

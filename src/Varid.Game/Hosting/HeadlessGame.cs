@@ -3,7 +3,7 @@ using Varid.Engine.Hosting;
 using Varid.Engine.Resources;
 using Varid.Engine.Services;
 using Varid.Game.Field;
-using Varid.Game.Game;
+using Varid.Game.Main;
 
 namespace Varid.Game.Hosting;
 

@@ -7,7 +7,7 @@ using Varid.Engine.Rendering;
 using Varid.Engine.Resources;
 using Varid.Engine.UI;
 using Varid.Game.Collections.Story;
-using Varid.Game.Game;
+using Varid.Game.Main;
 
 namespace Varid.Game.Prefabs;
 

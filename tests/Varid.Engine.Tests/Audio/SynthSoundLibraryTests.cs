@@ -1,6 +1,7 @@
 using NAudio.Wave;
 using Varid.Engine.Audio;
 using Varid.Engine.Services;
+using Varid.Engine.Testing;
 
 namespace Varid.Engine.Tests.Audio;
 

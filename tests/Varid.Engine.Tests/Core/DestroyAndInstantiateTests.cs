@@ -1,5 +1,6 @@
 using Varid.Engine.Core;
 using Varid.Engine.Resources;
+using Varid.Engine.Testing;
 using Varid.Engine.Tests.Support;
 
 namespace Varid.Engine.Tests.Core;
@@ -156,7 +157,7 @@ public class DestroyAndInstantiateTests
         world.Runtime.Scenes.LoadScene("Nowhere");
         world.Host.Frame();
         Assert.Equal("Test", world.Scene.Name);
-        Assert.True(((Varid.Engine.Services.RecordingLog)world.Runtime.Log).Contains("Nowhere"));
+        Assert.True(((Varid.Engine.Testing.RecordingLog)world.Runtime.Log).Contains("Nowhere"));
     }
 
     private sealed class DestroyOther(Func<GameObject> other) : Component

@@ -1,5 +1,6 @@
 using Varid.Engine.Resources;
 using Varid.Engine.Services;
+using Varid.Engine.Testing;
 
 namespace Varid.Engine.Tests.Resources;
 

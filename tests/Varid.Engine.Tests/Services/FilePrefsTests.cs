@@ -1,5 +1,6 @@
 using System.Text;
 using Varid.Engine.Services;
+using Varid.Engine.Testing;
 
 namespace Varid.Engine.Tests.Services;
 

@@ -2,6 +2,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Varid.Engine.Services;
+using Varid.Engine.Testing;
 
 namespace Varid.Engine.Tests.Services;
 

@@ -1,4 +1,5 @@
 using Varid.Engine.Services;
+using Varid.Engine.Testing;
 
 namespace Varid.Engine.Tests.Services;
 

@@ -3,12 +3,13 @@ using Varid.Engine.Core;
 using Varid.Engine.Hosting;
 using Varid.Engine.Resources;
 using Varid.Engine.Services;
+using Varid.Engine.Testing;
 using Varid.Engine.UI;
 using Varid.Game.Field;
-using Varid.Game.Game;
-using Varid.Game.Game.Tables;
 using Varid.Game.Hosting;
+using Varid.Game.Main;
 using Varid.Game.Prefabs;
+using Varid.Game.Tables;
 
 namespace Varid.Game.Tests.Actions;
 

@@ -3,8 +3,8 @@ using System.Net;
 using System.Net.Sockets;
 using Varid.Engine.Services;
 using Varid.Game.Cloud;
-using Varid.Game.Game;
 using Varid.Game.Hosting;
+using Varid.Game.Main;
 
 namespace Varid.Game.Tests.CloudServer;
 

@@ -1,7 +1,7 @@
 using Varid.Engine.Services;
 using Varid.Game.Field;
-using Varid.Game.Game.Tables;
 using Varid.Game.Hosting;
+using Varid.Game.Tables;
 
 namespace Varid.Game.Tests.Content;
 

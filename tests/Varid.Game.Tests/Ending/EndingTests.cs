@@ -1,5 +1,6 @@
 using Varid.Engine.Core;
 using Varid.Engine.Services;
+using Varid.Engine.Testing;
 using Varid.Game.Hosting;
 using Varid.Game.Scenes;
 

@@ -1,5 +1,5 @@
 using Varid.Engine.Services;
-using Varid.Game.Game.Tables;
+using Varid.Game.Tables;
 
 namespace Varid.Game.Tests.Fixtures;
 

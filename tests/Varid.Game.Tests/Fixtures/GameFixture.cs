@@ -3,11 +3,12 @@ using Varid.Engine.Core;
 using Varid.Engine.Hosting;
 using Varid.Engine.Resources;
 using Varid.Engine.Services;
+using Varid.Engine.Testing;
 using Varid.Game.Field;
-using Varid.Game.Game;
-using Varid.Game.Game.Tables;
 using Varid.Game.Hosting;
+using Varid.Game.Main;
 using Varid.Game.Prefabs;
+using Varid.Game.Tables;
 
 namespace Varid.Game.Tests.Fixtures;
 

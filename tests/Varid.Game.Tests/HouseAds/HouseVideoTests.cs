@@ -1,4 +1,5 @@
 using Varid.Engine.Services;
+using Varid.Engine.Testing;
 using Varid.Game.Hosting;
 
 namespace Varid.Game.Tests.HouseAds;

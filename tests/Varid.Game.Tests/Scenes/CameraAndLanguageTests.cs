@@ -2,6 +2,7 @@ using Varid.Engine.Hosting;
 using Varid.Engine.Rendering;
 using Varid.Engine.Resources;
 using Varid.Engine.Services;
+using Varid.Engine.Testing;
 using Varid.Engine.UI;
 using Varid.Game.Scenes;
 

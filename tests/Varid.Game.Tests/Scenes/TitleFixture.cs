@@ -2,6 +2,7 @@ using Varid.Engine.Core;
 using Varid.Engine.Hosting;
 using Varid.Engine.Resources;
 using Varid.Engine.Services;
+using Varid.Engine.Testing;
 
 namespace Varid.Game.Tests.Scenes;
 

@@ -1,6 +1,6 @@
 using System.Collections;
 using Varid.Engine.Resources;
-using Varid.Game.Game;
+using Varid.Game.Main;
 
 namespace Varid.Game.Tests.Settings;
 

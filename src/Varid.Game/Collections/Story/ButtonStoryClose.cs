@@ -1,6 +1,6 @@
 using Varid.Engine.Core;
 using Varid.Engine.UI;
-using Varid.Game.Game;
+using Varid.Game.Main;
 
 namespace Varid.Game.Collections.Story;
 

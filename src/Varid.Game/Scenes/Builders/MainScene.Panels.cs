@@ -4,8 +4,8 @@ using Varid.Engine.UI;
 using Varid.Game.Actions;
 using Varid.Game.Cloud;
 using Varid.Game.Collections;
-using Varid.Game.Game;
-using Varid.Game.Game.Tables;
+using Varid.Game.Main;
+using Varid.Game.Tables;
 
 namespace Varid.Game.Scenes.Builders;
 

@@ -7,8 +7,8 @@ using Varid.Game.Actions;
 using Varid.Game.Ads;
 using Varid.Game.Cloud;
 using Varid.Game.Field;
-using Varid.Game.Game;
-using Varid.Game.Game.Tables;
+using Varid.Game.Main;
+using Varid.Game.Tables;
 
 namespace Varid.Game.Scenes.Builders;
 

@@ -1,6 +1,6 @@
 using Varid.Engine.Services;
 using Varid.Game.Ads;
-using Varid.Game.Game;
+using Varid.Game.Main;
 
 namespace Varid.Game.Tests.Actions.Ads;
 

@@ -1,5 +1,5 @@
 using Varid.Engine.Services;
-using Varid.Game.Game;
+using Varid.Game.Main;
 
 namespace Varid.Game.Tests.Actions.Cloud;
 

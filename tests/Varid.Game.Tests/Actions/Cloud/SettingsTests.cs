@@ -1,6 +1,7 @@
 using Varid.Engine.Services;
+using Varid.Engine.Testing;
 using Varid.Game.Cloud;
-using Varid.Game.Game;
+using Varid.Game.Main;
 
 namespace Varid.Game.Tests.Actions.Cloud;
 

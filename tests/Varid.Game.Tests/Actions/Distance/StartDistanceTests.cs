@@ -1,5 +1,5 @@
 using Varid.Game.Actions;
-using Varid.Game.Game;
+using Varid.Game.Main;
 
 namespace Varid.Game.Tests.Actions.Distance;
 

@@ -2,8 +2,8 @@ using Varid.Engine.Core;
 using Varid.Engine.Resources;
 using Varid.Game.Actions;
 using Varid.Game.Field;
-using Varid.Game.Game;
-using Varid.Game.Game.Tables;
+using Varid.Game.Main;
+using Varid.Game.Tables;
 
 namespace Varid.Game.Tests.Actions.Magic;
 

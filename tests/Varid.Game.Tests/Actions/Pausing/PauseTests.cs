@@ -132,7 +132,7 @@ public class PauseTests
     [Fact]
     public void A_cloud_load_while_paused_ends_the_pause_with_the_run_it_restarts()
     {
-        var text = Stage.SavedPrefs((_, p) => p.dist = 300).GetString(global::Varid.Game.Game.MainMgr.KeySaveParams, "");
+        var text = Stage.SavedPrefs((_, p) => p.dist = 300).GetString(global::Varid.Game.Main.MainMgr.KeySaveParams, "");
         var s = Walking();
         Tap(s);
         Assert.True(PictureShown(s));

@@ -1,6 +1,6 @@
 using Varid.Engine.Services;
 using Varid.Game.Actions;
-using Varid.Game.Game;
+using Varid.Game.Main;
 
 namespace Varid.Game.Tests.Actions.Skill;
 

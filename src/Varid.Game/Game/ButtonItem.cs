@@ -1,7 +1,0 @@
-namespace Varid.Game.Game;
-
-/// <summary>The item tab.</summary>
-public sealed class ButtonItem : TabButton
-{
-    protected override void Open(MainMgr mgr) => mgr.BoxItemOpen();
-}

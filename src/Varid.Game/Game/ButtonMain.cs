@@ -1,7 +1,0 @@
-namespace Varid.Game.Game;
-
-/// <summary>The main tab.</summary>
-public sealed class ButtonMain : TabButton
-{
-    protected override void Open(MainMgr mgr) => mgr.BoxMainOpen();
-}

@@ -1,7 +1,0 @@
-namespace Varid.Game.Game;
-
-/// <summary>The other tab.</summary>
-public sealed class ButtonOther : TabButton
-{
-    protected override void Open(MainMgr mgr) => mgr.BoxOtherOpen();
-}

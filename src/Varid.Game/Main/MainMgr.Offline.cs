@@ -1,0 +1,62 @@
+using Varid.Engine.Core;
+
+namespace Varid.Game.Main;
+
+/// <summary>Offline earnings: the clock check and the app going to the background.</summary>
+public sealed partial class MainMgr : IAutosave
+{
+    /// <summary>A save between the game's own save points, so a crash costs at most the host's autosave period.</summary>
+    public void Autosave() => SavePlayerPrefs(true);
+
+    /// <summary>A reading far in the future, so the first check of a new game pays nothing.</summary>
+    public const string NeverChecked = "999999999999999999";
+
+    /// <summary>Pays a third of the best minute for every whole minute since the last check, up to the cap.</summary>
+    public void CheckTicks()
+    {
+        nowTicks = Runtime.Clock.LocalTicks;
+        if (flag_str[2].Length == 0)
+            flag_str[2] = "0";
+        if (flag_str[2] == "0")
+            flag_str[2] = NeverChecked;
+        beforeTicks = Records.Read(flag_str[2]);
+        diffTicks = nowTicks - beforeTicks;
+        if (diffTicks > targetTicks)
+        {
+            max_min = 60 + 30 * skill[15];
+            var minutes = diffTicks / targetTicks;
+            if (minutes > max_min)
+                minutes = max_min;
+            Runtime.Log.Log($"rate={minutes} / max_min={max_min}");
+            if (flag_str[3].Length == 0)
+                flag_str[3] = "0";
+            var best = Records.Read(flag_str[3]);
+            if (best >= 1)
+            {
+                var gain = LongMath.MulCap(LongMath.Min(best, Tool.max_long) / 3, minutes);
+                if (player is not null)
+                    player.gold = LongMath.AddCap(player.gold, gain);
+                var amount = Tool.GetLongToDispString(gain);
+                SetTextBoxMessage(IsJapanese
+                    ? Tool.GetMessageReturn() + "、varidは " + amount + " GOLD をかせぎました。"
+                    : "Vedo has earned " + amount + " GOLD.");
+                SetText();
+            }
+        }
+
+        flag_str[2] = Records.Write(nowTicks);
+    }
+
+    protected override void OnApplicationPause(bool pauseStatus)
+    {
+        if (pauseStatus)
+        {
+            Runtime.Log.Log("<color=red>バックグラウンド行った</color>");
+            SavePlayerPrefs(true);
+        }
+        else
+        {
+            Runtime.Log.Log("<color=red>復帰した</color>");
+        }
+    }
+}

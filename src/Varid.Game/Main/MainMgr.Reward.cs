@@ -1,0 +1,55 @@
+namespace Varid.Game.Main;
+
+/// <summary>The video reward offer and its payment.</summary>
+public sealed partial class MainMgr
+{
+    /// <summary>Runs when the offer countdown reaches 0: shows the offer, or tries again a minute later.</summary>
+    internal void CheckRewardOffer()
+    {
+        if (adMobReward is not null && adMobReward.IsRewardLoaded())
+        {
+            SetRewardGold();
+            if (reward_gold > 0)
+            {
+                reward_gold = LongMath.Min(reward_gold, Tool.max_long);
+                var amount = Tool.GetLongToDispString(reward_gold);
+                if (textBoxReward is not null)
+                    textBoxReward.Value = IsJapanese ? "動画広告視聴で " + amount + " GOLD GET !" : "Get " + amount + " GOLD by watching video ads!";
+                boxReward?.SetActive(true);
+                rebox_timer = 5;
+                return;
+            }
+        }
+
+        timer_reward = FixedStepsPerMinute;
+    }
+
+    /// <summary>The offer: five times the best minute, times one more than the video-reward skill.</summary>
+    public void SetRewardGold()
+    {
+        if (flag_str[3].Length == 0)
+            flag_str[3] = "0";
+        var best = Records.Read(flag_str[3]);
+        reward_gold = LongMath.Min(best, Tool.max_long);
+        reward_gold = LongMath.MulCap(reward_gold, 5);
+        reward_gold = LongMath.MulCap(reward_gold, skill[14] + 1L);
+    }
+
+    public void RewardExec() => adMobReward?.ShowRewardedAd();
+
+    /// <summary>Pays the offer that was shown and closes the box.</summary>
+    public void RewardExecComplete()
+    {
+        if (player is not null)
+            player.gold = LongMath.AddCap(player.gold, reward_gold);
+        SetText();
+        Runtime.Sound.PlayEffect("se_reward", 11);
+        BoxRewardClose();
+    }
+
+    public void BoxRewardClose()
+    {
+        boxReward?.SetActive(false);
+        timer_reward = timer_reward_span;
+    }
+}

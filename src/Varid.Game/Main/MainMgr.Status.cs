@@ -1,0 +1,113 @@
+using Varid.Engine.UI;
+using Varid.Game.Actions;
+
+namespace Varid.Game.Main;
+
+/// <summary>The header, status and start-distance texts.</summary>
+public sealed partial class MainMgr
+{
+    // The last values written, so a refresh that changes nothing builds no new strings.
+    private readonly long[] _shown = Enumerable.Repeat(long.MinValue, 13).ToArray();
+    private bool _shownJapanese;
+
+    /// <summary>Rewrites the header from the hero's numbers.</summary>
+    public void SetText()
+    {
+        var p = player;
+        if (p is null)
+            return;
+        var ja = IsJapanese;
+        if (ja != _shownJapanese)
+        {
+            Array.Fill(_shown, long.MinValue);
+            _shownJapanese = ja;
+        }
+
+        Show(0, textLevel, p.level, Tool.GetLongToDispString);
+        Show(1, textGold, p.gold, Tool.GetLongToDispString);
+        Show(2, textExp, p.exp, Tool.GetLongToDispString);
+        Show(3, textDist, p.dist, Tool.GetLongToSepString);
+        Show(4, textHp, p.hp, Tool.GetLongToDispString);
+        if (textMainParam is not null && (_shown[5] != p.dist_max || _shown[6] != p.level_max))
+        {
+            _shown[5] = p.dist_max;
+            _shown[6] = p.level_max;
+            textMainParam.Value = ja
+                ? "最高到達点：" + Tool.GetLongToSepString(p.dist_max) + " / 最高LEVEL：" + Tool.GetLongToSepString(p.level_max)
+                : "Highest Dist: " + Tool.GetLongToSepString(p.dist_max) + " / Highest Level: " + Tool.GetLongToSepString(p.level_max);
+        }
+
+        if (mode_menu == "skill")
+            boxSkill?.GetComponent<BoxSkill>()?.CheckBuyAll();
+    }
+
+    /// <summary>Rewrites the four status lines (one wording in every language).</summary>
+    public void SetStatusText()
+    {
+        var p = player;
+        if (p is null)
+            return;
+        // Held shop buttons buy every step; only the line whose figure moved is written again.
+        ShowStatus(9, textMainStatusHp, "HP(MAX) : ", p.hp_max);
+        ShowStatus(10, textMainStatusStr, "STR : ", p.str);
+        ShowStatus(11, textMainStatusDef, "DEF : ", p.def);
+        ShowStatus(12, textMainStatusLuck, "LUCK : ", p.luck);
+    }
+
+    /// <summary>Rewrites the start distance and the farthest start a player may choose.</summary>
+    public void SetTextMainDistance()
+    {
+        var p = player;
+        if (p is null)
+            return;
+        var m = Math.Max(0, p.dist_max - 100);
+        var ja = IsJapanese;
+        if (ja != _shownJapanese)
+        {
+            Array.Fill(_shown, long.MinValue);
+            _shownJapanese = ja;
+        }
+
+        if (textStartDistance is not null && _shown[7] != p.dist_start)
+        {
+            _shown[7] = p.dist_start;
+            textStartDistance.Value = (ja ? "スタート位置：" : "Start Dist: ") + Tool.GetLongToSepString(p.dist_start);
+        }
+
+        if (textStartDistanceMax is not null && _shown[8] != m)
+        {
+            _shown[8] = m;
+            textStartDistanceMax.Value = ja ? "※" + Tool.GetLongToSepString(m) + " まで選択可能" : "Selectable up to " + Tool.GetLongToSepString(m);
+        }
+    }
+
+    public void SetTextMainDebug(string t)
+    {
+        if (textMainDebug is not null)
+            textMainDebug.Value = t;
+    }
+
+    /// <summary>Asks for the main panel's content to be laid out again.</summary>
+    public void ResizeBoxMainContent()
+    {
+        var rect = boxMainContent?.GetComponent<RectTransform>();
+        if (rect is not null)
+            LayoutRebuilder.MarkLayoutForRebuild(rect);
+    }
+
+    private void ShowStatus(int slot, Text? text, string label, long value)
+    {
+        if (text is null || _shown[slot] == value)
+            return;
+        _shown[slot] = value;
+        text.Value = label + Tool.GetLongToSepString(value);
+    }
+
+    private void Show(int slot, Text? text, long value, Func<long, string> format)
+    {
+        if (text is null || _shown[slot] == value)
+            return;
+        _shown[slot] = value;
+        text.Value = format(value);
+    }
+}
