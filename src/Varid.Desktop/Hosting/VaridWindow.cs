@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -31,8 +30,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     private readonly string _resourcesRoot;
     private readonly InputRouter _input;
     private readonly IReadOnlyList<ScriptEvent> _script;
-    private readonly long _launchTimestamp;
-    private readonly FrameStats? _stats;
+    private readonly WindowDiagnostics _diagnostics;
     private TextureCache _textures = null!;
     private FontSet _fonts = null!;
     private SceneRenderer _renderer = null!;
@@ -47,8 +45,6 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     private bool _resizing;
     private float _cameraFactor = 1f;
     private float _rasterScale;
-    private double _lastUpdateMs;
-    private long _lastUpdateBytes;
 
     public VaridWindow(DesktopOptions options, GameRuntime runtime, DesktopDevice device, FilePrefs prefs, MonoGameSoundPlayer sound, string dataDir, string resourcesRoot, long launchTimestamp)
     {
@@ -59,13 +55,11 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         _sound = sound;
         _dataDir = dataDir;
         _resourcesRoot = resourcesRoot;
-        _launchTimestamp = launchTimestamp;
+        _diagnostics = new WindowDiagnostics(options, runtime, launchTimestamp);
         _input = new InputRouter(runtime);
         _autosaver = new Autosaver(prefs);
         _input.QuitRequested += Exit;
         _script = options.Script is { } s && InputScript.TryParse(s, out var events, out _) ? events : [];
-        if (options.BenchFrames is { } bench)
-            _stats = new FrameStats(bench, Math.Min(120, bench / 4));
 
         var placement = options.Size is { } size
             ? new WindowPlacement(-1, -1, size.Width, size.Height)
@@ -96,7 +90,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>Exit code for the process: 0, or non-zero when a requested output could not be written.</summary>
-    public int ExitCode { get; private set; }
+    public int ExitCode => _diagnostics.ExitCode;
 
     protected override void LoadContent()
     {
@@ -110,7 +104,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         var first = FirstScene();
         _runtime.MakeCurrent();
         _runtime.Scenes.LoadSceneNow(first);
-        _runtime.Log.Log($"window: scene {first} loaded {Stopwatch.GetElapsedTime(_launchTimestamp).TotalMilliseconds:0} ms after launch");
+        _runtime.Log.Log($"window: scene {first} loaded {_diagnostics.MillisecondsSinceLaunch:0} ms after launch");
     }
 
     private string FirstScene()
@@ -125,8 +119,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        var start = Stopwatch.GetTimestamp();
+        _diagnostics.Begin();
         _runtime.MakeCurrent();
         _textures.Upload();
         RunScript();
@@ -139,9 +132,8 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         _sound.Update();
         if (_frame % 30 == 0)
             _sound.Trim();
-        CompactWhenSettled();
-        _lastUpdateMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        _lastUpdateBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
+        _diagnostics.CompactWhenSettled(_frame, _textures, _sound);
+        _diagnostics.EndUpdate();
         base.Update(gameTime);
     }
 
@@ -149,35 +141,21 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
-        var bytes = GC.GetAllocatedBytesForCurrentThread();
-        var start = Stopwatch.GetTimestamp();
+        _diagnostics.Begin();
         var last = _options.Frames is { } n && _frame + 1 >= n;
         if (last && _options.Screenshot is { } path)
-        {
-            SaveScreenshot(path);
-        }
+            _diagnostics.SaveScreenshot(path, GraphicsDevice, _textures, DrawScene);
         else
-        {
-            _renderer.Draw(_runtime.Scenes.Active, _layout, _time);
-        }
+            DrawScene();
 
-        var drawMs = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
-        var drawBytes = GC.GetAllocatedBytesForCurrentThread() - bytes;
-        _stats?.Record(_frame, _lastUpdateMs, drawMs, _lastUpdateBytes, drawBytes);
+        _diagnostics.EndDraw(_frame);
         if (_frame == 1)
             _sound.PreloadAll();
-        if (_frame == 0)
-        {
-            var firstFrame = Stopwatch.GetElapsedTime(_launchTimestamp).TotalMilliseconds;
-            _stats?.FirstFrameMs = firstFrame;
-            _runtime.Log.Log($"window: first frame drawn {firstFrame:0} ms after launch");
-        }
-
         _frame++;
         base.Draw(gameTime);
         if (_options.BenchFrames is { } bench && _frame >= bench)
         {
-            WriteReport();
+            _diagnostics.WriteReport(_renderer.LastSpriteCount, _textures.Count);
             Exit();
         }
         else if (last)
@@ -186,100 +164,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         }
     }
 
-    // Loading a scene (pictures rasterised, every sound made or read) leaves the collector holding tens
-    // of megabytes it no longer needs, and play allocates too little for it ever to hand them back.
-    // Once the scene has settled, one compacting collection returns them: some 20 ms, once per scene.
-    private const int SettleFrames = 120;
-    private Scene? _settlingScene;
-    private int _settleFrom;
-    private bool _settled;
-
-    private void CompactWhenSettled()
-    {
-        var scene = _runtime.Scenes.Active;
-        if (scene != _settlingScene)
-        {
-            (_settlingScene, _settleFrom, _settled) = (scene, _frame, false);
-            return;
-        }
-
-        var waited = _frame - _settleFrom;
-        if (_settled || scene is null || waited < SettleFrames)
-            return;
-        // Still loading: wait for it, but not for ever.
-        if ((_textures.Pending > 0 || _sound.IsLoading) && waited < SettleFrames * 5)
-            return;
-        _settled = true;
-        var before = GC.GetGCMemoryInfo().TotalCommittedBytes;
-        var start = Stopwatch.GetTimestamp();
-        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-        var after = GC.GetGCMemoryInfo().TotalCommittedBytes;
-        _runtime.Log.Log($"memory: '{scene.Name}' settled; the collector kept {after / 1048576.0:0.0} of {before / 1048576.0:0.0} MB ({Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms)");
-    }
-
-    private void SaveScreenshot(string path)
-    {
-        var pp = GraphicsDevice.PresentationParameters;
-        using var target = new RenderTarget2D(GraphicsDevice, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None);
-        GraphicsDevice.SetRenderTarget(target);
-        // One pass asks for every picture the frame needs; the second draws them all.
-        _renderer.Draw(_runtime.Scenes.Active, _layout, _time);
-        _textures.WaitForPending(TimeSpan.FromSeconds(10));
-        _renderer.Draw(_runtime.Scenes.Active, _layout, _time);
-        GraphicsDevice.SetRenderTarget(null);
-        try
-        {
-            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
-            if (!string.IsNullOrEmpty(dir))
-                Directory.CreateDirectory(dir);
-            using var file = File.Create(path);
-            target.SaveAsPng(file, target.Width, target.Height);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Console.Error.WriteLine($"could not write the screenshot {path}: {e.Message}");
-            ExitCode = 1;
-        }
-
-        _renderer.Draw(_runtime.Scenes.Active, _layout, _time);
-    }
-
-    private void WriteReport()
-    {
-        if (_stats is null)
-            return;
-        var scene = _runtime.Scenes.Active;
-        var objects = 0;
-        if (scene is not null)
-        {
-            var all = new List<Varid.Engine.Core.Transform>();
-            foreach (var root in scene.Roots)
-                Count(root.Transform, ref objects);
-        }
-
-        var json = _stats.ToJson(scene?.Name ?? "", _renderer.LastSpriteCount, objects, _textures.Count);
-        if (_options.Report is { } report)
-        {
-            try
-            {
-                File.WriteAllText(report, json);
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                Console.Error.WriteLine($"could not write the report {report}: {e.Message}");
-                ExitCode = 1;
-            }
-        }
-
-        Console.Write(json);
-
-        static void Count(Varid.Engine.Core.Transform t, ref int n)
-        {
-            n++;
-            for (var i = 0; i < t.ChildCount; i++)
-                Count(t.GetChild(i), ref n);
-        }
-    }
+    private void DrawScene() => _renderer.Draw(_runtime.Scenes.Active, _layout, _time);
 
     // ---- input ----
 

@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework.Graphics;
+using Varid.Desktop.Audio;
+using Varid.Desktop.Rendering;
+using Varid.Engine.Core;
+
+namespace Varid.Desktop.Hosting;
+
+/// <summary>
+/// What the window measures and writes about itself, apart from playing: frame timings and allocations
+/// for <c>--bench-frames</c> and its report, the launch-to-first-frame time, the screenshot of the last
+/// frame, and the collection that hands back what loading a scene left behind once the scene has settled.
+/// </summary>
+public sealed class WindowDiagnostics
+{
+    // Loading a scene (pictures rasterised, every sound made or read) leaves the collector holding tens
+    // of megabytes it no longer needs, and play allocates too little for it ever to hand them back.
+    // Once the scene has settled, one compacting collection returns them: some 20 ms, once per scene.
+    private const int SettleFrames = 120;
+
+    private readonly DesktopOptions _options;
+    private readonly GameRuntime _runtime;
+    private readonly long _launchTimestamp;
+    private readonly FrameStats? _stats;
+    private long _phaseStart;
+    private long _phaseBytes;
+    private double _lastUpdateMs;
+    private long _lastUpdateBytes;
+    private Scene? _settlingScene;
+    private int _settleFrom;
+    private bool _settled;
+
+    public WindowDiagnostics(DesktopOptions options, GameRuntime runtime, long launchTimestamp)
+    {
+        _options = options;
+        _runtime = runtime;
+        _launchTimestamp = launchTimestamp;
+        if (options.BenchFrames is { } bench)
+            _stats = new FrameStats(bench, Math.Min(120, bench / 4));
+    }
+
+    /// <summary>0, or 1 when a requested screenshot or report could not be written.</summary>
+    public int ExitCode { get; private set; }
+
+    public double MillisecondsSinceLaunch => Stopwatch.GetElapsedTime(_launchTimestamp).TotalMilliseconds;
+
+    /// <summary>Starts timing a frame's update or draw.</summary>
+    public void Begin()
+    {
+        _phaseBytes = GC.GetAllocatedBytesForCurrentThread();
+        _phaseStart = Stopwatch.GetTimestamp();
+    }
+
+    public void EndUpdate()
+    {
+        _lastUpdateMs = Stopwatch.GetElapsedTime(_phaseStart).TotalMilliseconds;
+        _lastUpdateBytes = GC.GetAllocatedBytesForCurrentThread() - _phaseBytes;
+    }
+
+    /// <summary>Ends the draw of frame <paramref name="frame"/> and records the whole frame.</summary>
+    public void EndDraw(int frame)
+    {
+        var drawMs = Stopwatch.GetElapsedTime(_phaseStart).TotalMilliseconds;
+        var drawBytes = GC.GetAllocatedBytesForCurrentThread() - _phaseBytes;
+        _stats?.Record(frame, _lastUpdateMs, drawMs, _lastUpdateBytes, drawBytes);
+        if (frame == 0)
+        {
+            var firstFrame = MillisecondsSinceLaunch;
+            _stats?.FirstFrameMs = firstFrame;
+            _runtime.Log.Log($"window: first frame drawn {firstFrame:0} ms after launch");
+        }
+    }
+
+    /// <summary>Once the active scene has run <see cref="SettleFrames"/> frames and finished loading, collects once.</summary>
+    public void CompactWhenSettled(int frame, TextureCache textures, MonoGameSoundPlayer sound)
+    {
+        var scene = _runtime.Scenes.Active;
+        if (scene != _settlingScene)
+        {
+            (_settlingScene, _settleFrom, _settled) = (scene, frame, false);
+            return;
+        }
+
+        var waited = frame - _settleFrom;
+        if (_settled || scene is null || waited < SettleFrames)
+            return;
+        // Still loading: wait for it, but not for ever.
+        if ((textures.Pending > 0 || sound.IsLoading) && waited < SettleFrames * 5)
+            return;
+        _settled = true;
+        var before = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        var start = Stopwatch.GetTimestamp();
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        var after = GC.GetGCMemoryInfo().TotalCommittedBytes;
+        _runtime.Log.Log($"memory: '{scene.Name}' settled; the collector kept {after / 1048576.0:0.0} of {before / 1048576.0:0.0} MB ({Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms)");
+    }
+
+    /// <summary>
+    /// Draws the frame into a texture of the back buffer's size, waiting for every picture it asks for,
+    /// and writes it as a PNG; the window then gets the same frame.
+    /// </summary>
+    public void SaveScreenshot(string path, GraphicsDevice device, TextureCache textures, Action draw)
+    {
+        var pp = device.PresentationParameters;
+        using var target = new RenderTarget2D(device, pp.BackBufferWidth, pp.BackBufferHeight, false, SurfaceFormat.Color, DepthFormat.None);
+        device.SetRenderTarget(target);
+        // One pass asks for every picture the frame needs; the second draws them all.
+        draw();
+        textures.WaitForPending(TimeSpan.FromSeconds(10));
+        draw();
+        device.SetRenderTarget(null);
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir))
+                Directory.CreateDirectory(dir);
+            using var file = File.Create(path);
+            target.SaveAsPng(file, target.Width, target.Height);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"could not write the screenshot {path}: {e.Message}");
+            ExitCode = 1;
+        }
+
+        draw();
+    }
+
+    /// <summary>Writes the benchmark's JSON to the report file (when one was asked for) and to the console.</summary>
+    public void WriteReport(int spritesOnScreen, int textures)
+    {
+        if (_stats is null)
+            return;
+        var scene = _runtime.Scenes.Active;
+        var objects = 0;
+        if (scene is not null)
+        {
+            foreach (var root in scene.Roots)
+                Count(root.Transform, ref objects);
+        }
+
+        var json = _stats.ToJson(scene?.Name ?? "", spritesOnScreen, objects, textures);
+        if (_options.Report is { } report)
+        {
+            try
+            {
+                File.WriteAllText(report, json);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                Console.Error.WriteLine($"could not write the report {report}: {e.Message}");
+                ExitCode = 1;
+            }
+        }
+
+        Console.Write(json);
+
+        static void Count(Transform t, ref int n)
+        {
+            n++;
+            for (var i = 0; i < t.ChildCount; i++)
+                Count(t.GetChild(i), ref n);
+        }
+    }
+}

@@ -1,0 +1,130 @@
+using Varid.Engine.Core;
+using Varid.Engine.Rendering;
+using Varid.Engine.UI;
+using EngineColor = Varid.Engine.Core.Color;
+using EngineImage = Varid.Engine.UI.Image;
+using EngineText = Varid.Engine.UI.Text;
+using XnaRect = Microsoft.Xna.Framework.Rectangle;
+
+namespace Varid.Desktop.Rendering;
+
+/// <summary>
+/// Draws canvases, each element in hierarchy order. A button tints its own graphic, or a graphic further
+/// down that it names as its target (the tint is pushed while its subtree is drawn); a scroll view clips
+/// its subtree to its rectangle.
+/// </summary>
+public sealed class CanvasPass(DrawSurface surface, TextPainter text)
+{
+    private readonly List<(Graphic Graphic, EngineColor Tint)> _tints = [];
+    private double _time;
+
+    public void Draw(IReadOnlyList<Canvas> canvases, double time)
+    {
+        _time = time;
+        for (var i = 0; i < canvases.Count; i++)
+        {
+            _tints.Clear();
+            DrawElement(canvases[i].GameObject);
+        }
+    }
+
+    private void DrawElement(GameObject go)
+    {
+        if (!go.ActiveSelf)
+            return;
+        var rect = go.GetComponent<RectTransform>();
+        var button = go.GetComponent<Button>();
+        var pushed = false;
+        if (button is { TargetGraphic: { } target } && target.GameObject != go)
+        {
+            _tints.Add((target, button.CurrentTint));
+            pushed = true;
+        }
+
+        if (go.GetComponent<InputField>() is { TextComponent: { } fieldText } field)
+            text.LinkField(fieldText, field);
+
+        if (rect is not null)
+        {
+            if (go.GetComponent<EngineImage>() is { Enabled: true } image)
+                DrawImage(image, rect, TintFor(image, button));
+            if (go.GetComponent<EngineText>() is { Enabled: true } label)
+                text.Draw(label, rect, TintFor(label, button), _time);
+        }
+
+        // A world picture placed inside the interface (the book's and item pages' figures) is drawn in
+        // the interface's order and units: a world unit is as many canvas units as the scale above it says.
+        if (go.GetComponent<SpriteRenderer>() is { Enabled: true, Sprite: not null } figure)
+        {
+            var centre = System.Numerics.Vector2.Transform(figure.Offset, figure.Transform.WorldMatrix);
+            surface.DrawSprite(figure, surface.Layout.CanvasToWindow(centre), surface.Layout.CanvasScale);
+        }
+
+        var clips = rect is not null && go.GetComponent<ScrollRect>() is not null;
+        if (clips)
+            surface.PushClip(WindowRect(rect!));
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            DrawElement(children[i].GameObject);
+        if (clips)
+            surface.PopClip();
+        if (pushed)
+            _tints.RemoveAt(_tints.Count - 1);
+    }
+
+    private EngineColor TintFor(Graphic graphic, Button? own)
+    {
+        if (own is not null && (own.TargetGraphic is null || own.TargetGraphic == graphic))
+            return own.CurrentTint;
+        for (var i = _tints.Count - 1; i >= 0; i--)
+        {
+            if (_tints[i].Graphic == graphic)
+                return _tints[i].Tint;
+        }
+
+        return EngineColor.White;
+    }
+
+    private void DrawImage(EngineImage image, RectTransform rect, EngineColor tint)
+    {
+        var color = image.Color * tint;
+        if (color.A <= 0.001f)
+            return;
+        var layout = surface.Layout;
+        var (min, max) = rect.CanvasRect;
+        var s = layout.CanvasScale;
+        var topLeft = layout.CanvasToWindow(new System.Numerics.Vector2(min.X, max.Y));
+        var w = (max.X - min.X) * s;
+        var h = (max.Y - min.Y) * s;
+        if (w < 0.5f || h < 0.5f)
+            return;
+        if (image.Sprite is { } sprite)
+        {
+            if (image.PreserveAspect && sprite.Width > 0 && sprite.Height > 0)
+            {
+                var fit = MathF.Min(w / sprite.Width, h / sprite.Height);
+                var fw = sprite.Width * fit;
+                var fh = sprite.Height * fit;
+                topLeft += new System.Numerics.Vector2((w - fw) / 2, (h - fh) / 2);
+                (w, h) = (fw, fh);
+            }
+
+            surface.DrawPicture(sprite, topLeft, w, h, image.Transform.Rotation, color);
+            return;
+        }
+
+        var radius = MathF.Min(image.CornerRadius * s, MathF.Min(w, h) / 2);
+        surface.FillRect(topLeft.X, topLeft.Y, w, h, radius, DrawSurface.Premultiply(color));
+    }
+
+    private XnaRect WindowRect(RectTransform rect)
+    {
+        var layout = surface.Layout;
+        var (min, max) = rect.CanvasRect;
+        var a = layout.CanvasToWindow(new System.Numerics.Vector2(min.X, max.Y));
+        var b = layout.CanvasToWindow(new System.Numerics.Vector2(max.X, min.Y));
+        var x0 = (int)MathF.Floor(a.X);
+        var y0 = (int)MathF.Floor(a.Y);
+        return new XnaRect(x0, y0, (int)MathF.Ceiling(b.X) - x0, (int)MathF.Ceiling(b.Y) - y0);
+    }
+}

@@ -1,0 +1,176 @@
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Varid.Engine.Rendering;
+using EngineColor = Varid.Engine.Core.Color;
+using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRect = Microsoft.Xna.Framework.Rectangle;
+
+namespace Varid.Desktop.Rendering;
+
+/// <summary>
+/// What every pass draws with: one sprite batch clipped to a scissor rectangle, the window layout of
+/// the frame, and the few shapes the interface is made of (flat and rounded rectangles, SVG pictures).
+/// Clips nest: <see cref="PushClip"/> narrows to the intersection, <see cref="PopClip"/> restores.
+/// </summary>
+public sealed class DrawSurface : IDisposable
+{
+    private readonly GraphicsDevice _device;
+    private readonly TextureCache _textures;
+    private readonly Texture2D _disc;
+    private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
+    private readonly Stack<XnaRect> _clips = new();
+    private XnaRect _clip;
+
+    public DrawSurface(GraphicsDevice device, TextureCache textures)
+    {
+        _device = device;
+        _textures = textures;
+        Batch = new SpriteBatch(device);
+        Pixel = new Texture2D(device, 1, 1);
+        Pixel.SetData([XnaColor.White]);
+        _disc = MakeDisc(device, 64);
+    }
+
+    public SpriteBatch Batch { get; }
+
+    /// <summary>A white pixel, stretched for flat rectangles and carets.</summary>
+    public Texture2D Pixel { get; }
+
+    public ViewLayout Layout { get; private set; }
+
+    /// <summary>Starts a frame's drawing clipped to <paramref name="clip"/>.</summary>
+    public void Begin(ViewLayout layout, XnaRect clip)
+    {
+        Layout = layout;
+        _clips.Clear();
+        _clip = clip;
+        _device.ScissorRectangle = clip;
+        BeginBatch();
+    }
+
+    public void End() => Batch.End();
+
+    /// <summary>Narrows drawing to the part of <paramref name="rect"/> inside the current clip.</summary>
+    public void PushClip(XnaRect rect)
+    {
+        _clips.Push(_clip);
+        SetClip(XnaRect.Intersect(_clip, rect));
+    }
+
+    public void PopClip() => SetClip(_clips.Pop());
+
+    public void Fill(XnaRect rect, EngineColor color) => Batch.Draw(Pixel, rect, Premultiply(color));
+
+    /// <summary>Draws a sprite centred on a window point, <paramref name="pixelsPerUnit"/> window pixels to one of its units.</summary>
+    public bool DrawSprite(SpriteRenderer r, System.Numerics.Vector2 window, float pixelsPerUnit)
+    {
+        var sprite = r.Sprite!;
+        var t = r.Transform;
+        var scale = t.LossyScale;
+        var drawSize = r.DrawSize ?? new System.Numerics.Vector2(sprite.Width, sprite.Height);
+        var w = drawSize.X * MathF.Abs(scale.X) * pixelsPerUnit;
+        var h = drawSize.Y * MathF.Abs(scale.Y) * pixelsPerUnit;
+        if (w < 0.5f || h < 0.5f || r.Color.A <= 0)
+            return false;
+        var texture = _textures.Get(sprite, w / (sprite.Width * Sprite.PixelsPerUnit));
+        if (texture is null)
+            return false;
+        var effects = (r.FlipX ^ (scale.X < 0) ? SpriteEffects.FlipHorizontally : SpriteEffects.None)
+            | (scale.Y < 0 ? SpriteEffects.FlipVertically : SpriteEffects.None);
+        Batch.Draw(
+            texture,
+            new Vector2(window.X, window.Y),
+            null,
+            Premultiply(r.Color),
+            -t.Rotation * (MathF.PI / 180f),
+            new Vector2(texture.Width / 2f, texture.Height / 2f),
+            new Vector2(w / texture.Width, h / texture.Height),
+            effects,
+            0f);
+        return true;
+    }
+
+    /// <summary>A picture stretched over a window rectangle given by its top-left corner, turned about its centre.</summary>
+    public void DrawPicture(Sprite sprite, System.Numerics.Vector2 topLeft, float w, float h, float rotation, EngineColor color)
+    {
+        var texture = _textures.Get(sprite, w / (sprite.Width * Sprite.PixelsPerUnit));
+        if (texture is null)
+            return;
+        var centre = new Vector2(topLeft.X + w / 2, topLeft.Y + h / 2);
+        Batch.Draw(texture, centre, null, Premultiply(color), -rotation * (MathF.PI / 180f), new Vector2(texture.Width / 2f, texture.Height / 2f), new Vector2(w / texture.Width, h / texture.Height), SpriteEffects.None, 0f);
+    }
+
+    /// <summary>A rectangle with corners rounded to radius <paramref name="r"/> (window pixels).</summary>
+    public void FillRect(float x, float y, float w, float h, float r, XnaColor color)
+    {
+        if (r < 1f)
+        {
+            Batch.Draw(Pixel, new Vector2(x, y), null, color, 0, Vector2.Zero, new Vector2(w, h), SpriteEffects.None, 0);
+            return;
+        }
+
+        var half = _disc.Width / 2;
+        var cs = new Vector2(r / half, r / half);
+        Batch.Draw(_disc, new Vector2(x, y), new XnaRect(0, 0, half, half), color, 0, Vector2.Zero, cs, SpriteEffects.None, 0);
+        Batch.Draw(_disc, new Vector2(x + w - r, y), new XnaRect(half, 0, half, half), color, 0, Vector2.Zero, cs, SpriteEffects.None, 0);
+        Batch.Draw(_disc, new Vector2(x, y + h - r), new XnaRect(0, half, half, half), color, 0, Vector2.Zero, cs, SpriteEffects.None, 0);
+        Batch.Draw(_disc, new Vector2(x + w - r, y + h - r), new XnaRect(half, half, half, half), color, 0, Vector2.Zero, cs, SpriteEffects.None, 0);
+        Batch.Draw(Pixel, new Vector2(x + r, y), null, color, 0, Vector2.Zero, new Vector2(w - 2 * r, h), SpriteEffects.None, 0);
+        Batch.Draw(Pixel, new Vector2(x, y + r), null, color, 0, Vector2.Zero, new Vector2(r, h - 2 * r), SpriteEffects.None, 0);
+        Batch.Draw(Pixel, new Vector2(x + w - r, y + r), null, color, 0, Vector2.Zero, new Vector2(r, h - 2 * r), SpriteEffects.None, 0);
+    }
+
+    public static XnaRect ToXna(RectangleF r)
+    {
+        var x0 = (int)MathF.Round(r.X);
+        var y0 = (int)MathF.Round(r.Y);
+        return new XnaRect(x0, y0, (int)MathF.Round(r.Right) - x0, (int)MathF.Round(r.Bottom) - y0);
+    }
+
+    public static XnaColor Premultiply(EngineColor c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
+    }
+
+    private void SetClip(XnaRect clip)
+    {
+        Batch.End();
+        _clip = clip;
+        _device.ScissorRectangle = clip.Width > 0 && clip.Height > 0 ? clip : new XnaRect(0, 0, 1, 1);
+        BeginBatch();
+        if (clip.Width <= 0 || clip.Height <= 0)
+            _device.ScissorRectangle = new XnaRect(0, 0, 0, 0);
+    }
+
+    private void BeginBatch() =>
+        Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
+
+    private static Texture2D MakeDisc(GraphicsDevice device, int size)
+    {
+        var data = new XnaColor[size * size];
+        var r = size / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = x + 0.5f - r;
+                var dy = y + 0.5f - r;
+                var a = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+                data[y * size + x] = new XnaColor(a, a, a, a);
+            }
+        }
+
+        var texture = new Texture2D(device, size, size);
+        texture.SetData(data);
+        return texture;
+    }
+
+    public void Dispose()
+    {
+        Batch.Dispose();
+        Pixel.Dispose();
+        _disc.Dispose();
+        _scissor.Dispose();
+    }
+}

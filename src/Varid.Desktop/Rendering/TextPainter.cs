@@ -1,0 +1,167 @@
+using FontStashSharp;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using Varid.Engine.UI;
+using EngineColor = Varid.Engine.Core.Color;
+using EngineText = Varid.Engine.UI.Text;
+using XnaColor = Microsoft.Xna.Framework.Color;
+
+namespace Varid.Desktop.Rendering;
+
+/// <summary>
+/// Draws interface texts: breaks them into lines (kept until the text, its font size or its width
+/// changes), aligns them in their rectangle, adds the outline and bold copies, and the caret of a
+/// focused input field.
+/// </summary>
+public sealed class TextPainter
+{
+    private readonly DrawSurface _surface;
+    private readonly FontSet _fonts;
+    private readonly Dictionary<EngineText, TextLayout> _layouts = [];
+    private readonly List<EngineText> _staleLayouts = [];
+    private readonly Dictionary<EngineText, InputField> _fieldTexts = [];
+    private readonly Func<string, float> _measureWithCurrent;
+    private SpriteFontBase? _measureFont;
+
+    public TextPainter(DrawSurface surface, FontSet fonts)
+    {
+        _surface = surface;
+        _fonts = fonts;
+        _measureWithCurrent = s => _fonts.Width(_measureFont!, s);
+    }
+
+    /// <summary>Forget layouts and field links (a new scene was loaded).</summary>
+    public void Reset()
+    {
+        _layouts.Clear();
+        _fieldTexts.Clear();
+    }
+
+    /// <summary>The text shows what the player typed into <paramref name="field"/> rather than its own value.</summary>
+    public void LinkField(EngineText text, InputField field) => _fieldTexts[text] = field;
+
+    /// <param name="time">Seconds of play, for the caret's blink.</param>
+    public void Draw(EngineText text, RectTransform rect, EngineColor tint, double time)
+    {
+        var source = text.Value;
+        var color = text.Color * tint;
+        InputField? field = null;
+        if (_fieldTexts.TryGetValue(text, out var f) && !f.GameObject.IsDestroyed)
+        {
+            field = f;
+            source = f.Value;
+            if (source.Length == 0 && !f.IsFocused)
+            {
+                source = f.Placeholder;
+                color = color.WithAlpha(color.A * 0.45f);
+            }
+        }
+
+        if (color.A <= 0.001f || (source.Length == 0 && field is null))
+            return;
+        var view = _surface.Layout;
+        var batch = _surface.Batch;
+        var s = view.CanvasScale;
+        var (min, max) = rect.CanvasRect;
+        var width = (max.X - min.X) * s;
+        var height = (max.Y - min.Y) * s;
+        var fontPx = text.FontSize * s;
+        var layout = LayoutFor(text, source, width, fontPx);
+        var font = layout.Font!;
+        var lineAdvance = fontPx * text.LineSpacing;
+        var total = layout.Lines.Count * lineAdvance;
+        var topLeft = view.CanvasToWindow(new System.Numerics.Vector2(min.X, max.Y));
+        var y = text.Alignment switch
+        {
+            TextAnchor.UpperLeft or TextAnchor.UpperCenter or TextAnchor.UpperRight => topLeft.Y,
+            TextAnchor.LowerLeft or TextAnchor.LowerCenter or TextAnchor.LowerRight => topLeft.Y + height - total,
+            _ => topLeft.Y + (height - total) / 2,
+        };
+        var glyphOffset = (lineAdvance - font.LineHeight) / 2;
+        var ink = DrawSurface.Premultiply(color);
+        var outline = text.Outline.A > 0 ? DrawSurface.Premultiply(text.Outline.WithAlpha(text.Outline.A * color.A)) : XnaColor.Transparent;
+        var stroke = MathF.Max(1f, fontPx * 0.05f);
+        var lastX = topLeft.X;
+        for (var i = 0; i < layout.Lines.Count; i++)
+        {
+            var line = layout.Lines[i];
+            var lw = layout.Widths[i];
+            var x = text.Alignment switch
+            {
+                TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => topLeft.X,
+                TextAnchor.UpperRight or TextAnchor.MiddleRight or TextAnchor.LowerRight => topLeft.X + width - lw,
+                _ => topLeft.X + (width - lw) / 2,
+            };
+            var pos = new Vector2(MathF.Round(x), MathF.Round(y + glyphOffset));
+            if (line.Length > 0)
+            {
+                if (outline.A > 0)
+                {
+                    // Four diagonal copies read as an outline at these sizes, for half the cost of eight.
+                    font.DrawText(batch, line, pos + new Vector2(-stroke, -stroke), outline);
+                    font.DrawText(batch, line, pos + new Vector2(stroke, -stroke), outline);
+                    font.DrawText(batch, line, pos + new Vector2(-stroke, stroke), outline);
+                    font.DrawText(batch, line, pos + new Vector2(stroke, stroke), outline);
+                }
+
+                font.DrawText(batch, line, pos, ink);
+                if (text.Bold)
+                    font.DrawText(batch, line, pos + new Vector2(MathF.Max(1f, fontPx * 0.03f), 0), ink);
+            }
+
+            lastX = x;
+            y += lineAdvance;
+        }
+
+        if (field is { IsFocused: true } && (time * 2 % 2) < 1.2)
+        {
+            var value = field.Value;
+            var caret = Math.Clamp(field.Caret, 0, value.Length);
+            var caretX = lastX + _fonts.Width(font, value[..caret]);
+            var caretY = y - lineAdvance + (lineAdvance - fontPx) / 2;
+            batch.Draw(_surface.Pixel, new Vector2(caretX, caretY), null, ink, 0, Vector2.Zero, new Vector2(MathF.Max(1.5f, fontPx * 0.06f), fontPx), SpriteEffects.None, 0);
+        }
+    }
+
+    /// <summary>Drops the layouts of texts whose objects were destroyed.</summary>
+    public void Prune()
+    {
+        _staleLayouts.Clear();
+        foreach (var text in _layouts.Keys)
+        {
+            if (text.GameObject.IsDestroyed)
+                _staleLayouts.Add(text);
+        }
+
+        foreach (var text in _staleLayouts)
+        {
+            _layouts.Remove(text);
+            _fieldTexts.Remove(text);
+        }
+    }
+
+    private TextLayout LayoutFor(EngineText text, string source, float width, float fontPx)
+    {
+        if (!_layouts.TryGetValue(text, out var layout))
+        {
+            layout = new TextLayout();
+            _layouts[text] = layout;
+        }
+
+        var font = _fonts.Get(fontPx);
+        if (ReferenceEquals(layout.Source, source) && layout.Version == text.Version && layout.Font == font
+            && MathF.Abs(layout.Width - width) < 0.5f && layout.Wrap == text.Wrap)
+            return layout;
+        layout.Source = source;
+        layout.Version = text.Version;
+        layout.Font = font;
+        layout.Width = width;
+        layout.Wrap = text.Wrap;
+        _measureFont = font;
+        LineBreaker.Break(source, width, text.Wrap, _measureWithCurrent, layout.Lines);
+        layout.Widths.Clear();
+        foreach (var line in layout.Lines)
+            layout.Widths.Add(_fonts.Width(font, line));
+        return layout;
+    }
+}
