@@ -92,16 +92,16 @@ internal sealed class IdlePolicy : IPolicy
         if (_skillHold is not null)
             KeepSkillHold();
 
-        if (p.mode == "knockback")
+        if (p.mode == HeroMode.Knockback)
             UseMagic(p);
 
-        if (_frame >= _nextShop && p.mode is "walk" or "knockback" && _holding is null && _skillHold is null)
+        if (_frame >= _nextShop && p.mode is HeroMode.Walk or HeroMode.Knockback && _holding is null && _skillHold is null)
         {
             _nextShop = _frame + ShopEveryFrames;
             Shop();
         }
 
-        if (_nightEveryHours > 0 && run.Steps / (double)SimRun.StepsPerHour >= _nextNightHours && p.mode == "walk" && _holding is null && _skillHold is null)
+        if (_nightEveryHours > 0 && run.Steps / (double)SimRun.StepsPerHour >= _nextNightHours && p.mode == HeroMode.Walk && _holding is null && _skillHold is null)
         {
             _nextNightHours += _nightEveryHours;
             run.Away(_nightAwayHours);
@@ -153,7 +153,7 @@ internal sealed class IdlePolicy : IPolicy
         _holding = null;
 
         // The run that began meanwhile is far behind the new start: end it to begin there.
-        if (p.mode == "walk" && p.dist < p.dist_start - 50)
+        if (p.mode == HeroMode.Walk && p.dist < p.dist_start - 50)
             _run.Game.Host.Click(_jibaku.GameObject);
     }
 
@@ -181,7 +181,7 @@ internal sealed class IdlePolicy : IPolicy
         foreach (var go in _enemies)
         {
             var e = go.GetComponent<Enemy>();
-            if (e is null || e.mode != "walk")
+            if (e is null || e.mode != EnemyMode.Walk)
                 continue;
             var x = go.Transform.LocalPosition.X;
             if (x < bestX)
@@ -294,11 +294,11 @@ internal sealed class IdlePolicy : IPolicy
     {
         var skill = _run.Mgr.skill;
         return new HeroGuess(
-            p.ratio_hp_max * (p.bs_hp_max + p.item_base_hp + skill[1] + s1 + level),
-            p.ratio_str * (p.bs_str + p.item_base_str + skill[2] + s2 + level),
-            p.ratio_def * (p.bs_def + p.item_base_def + skill[3] + s3 + level),
-            p.ratio_luck * (p.bs_luck + p.item_base_luck + skill[4] + s4 + level),
-            skill[13] + s13);
+            p.ratio_hp_max * (p.bs_hp_max + p.item_base_hp + skill[SkillSlot.HpMax] + s1 + level),
+            p.ratio_str * (p.bs_str + p.item_base_str + skill[SkillSlot.Str] + s2 + level),
+            p.ratio_def * (p.bs_def + p.item_base_def + skill[SkillSlot.Def] + s3 + level),
+            p.ratio_luck * (p.bs_luck + p.item_base_luck + skill[SkillSlot.Luck] + s4 + level),
+            skill[SkillSlot.CriticalBonus] + s13);
     }
 
     /// <summary>
@@ -382,8 +382,8 @@ internal sealed class IdlePolicy : IPolicy
                 case 13: value = Gain(Guess(p, level, s13: 1)); break;
                 case 0: value = Gain(Guess(p, level + 1)); break;
                 case 12:
-                    var runLevels = Math.Max(1, level - skill[0] - 1);
-                    var more = runLevels * (Math.Sqrt((101.0 + skill[12]) / (100.0 + skill[12])) - 1);
+                    var runLevels = Math.Max(1, level - skill[SkillSlot.StartLevel] - 1);
+                    var more = runLevels * (Math.Sqrt((101.0 + skill[SkillSlot.ExpBonus]) / (100.0 + skill[SkillSlot.ExpBonus])) - 1);
                     value = Gain(Guess(p, level + (long)Math.Round(more))) * Math.Max(0, more) / Math.Max(1, Math.Round(more));
                     break;
                 case 5 or 6 or 7 or 9:

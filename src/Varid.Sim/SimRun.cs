@@ -143,7 +143,7 @@ internal sealed class SimRun(HeadlessGame game, ManualClock clock, int seed)
             _lastDistMax = p.dist_max;
         }
 
-        var dead = p.mode is "dead";
+        var dead = p.mode is HeroMode.Dead;
         if (dead && !_wasDead)
         {
             Deaths++;
@@ -154,7 +154,7 @@ internal sealed class SimRun(HeadlessGame game, ManualClock clock, int seed)
         }
 
         _wasDead = dead;
-        if (HoursToEnd is null && (p.mode == "clear" || p.dist > Player.RoadEnd))
+        if (HoursToEnd is null && (p.mode == HeroMode.Clear || p.dist > Player.RoadEnd))
             HoursToEnd = steps / (double)StepsPerHour;
         if (p.fieldBg is { } bg)
             _backgrounds.Add(bg.field_bg_id);

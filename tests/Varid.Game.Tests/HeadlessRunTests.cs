@@ -1,4 +1,6 @@
 using System.Globalization;
+using Varid.Game.Field;
+using Varid.Game.Main;
 using Varid.Game.Tests.Fixtures;
 
 namespace Varid.Game.Tests;
@@ -33,16 +35,16 @@ public class HeadlessRunTests
             Assert.True(f.Enemies().Length < 20);
             if (h.mode != lastMode)
             {
-                if (h.mode == "dead")
+                if (h.mode == HeroMode.Dead)
                 {
                     deaths++;
                     keptAtDeath = Kept(m.GetSaveText());
                 }
-                else if (h.mode == "knockback")
+                else if (h.mode == HeroMode.Knockback)
                 {
                     knockbacks++;
                 }
-                else if (h.mode == "walk" && lastMode == "wait")
+                else if (h.mode == HeroMode.Walk && lastMode == HeroMode.Wait)
                 {
                     restarts++;
                     Assert.Equal(h.dist_start, h.dist);
@@ -77,9 +79,9 @@ public class HeadlessRunTests
         Assert.True(m.enemy_buster_cnt[0] > 10);
         Assert.True(m.item[1] >= 1);
         Assert.True(h.gold > 100);
-        Assert.Equal(2, m.skill[2]);
-        Assert.True(long.Parse(m.flag_str[0], CultureInfo.InvariantCulture) >= 10);
-        Assert.True(long.Parse(m.flag_str[3], CultureInfo.InvariantCulture) > 0, "a best minute was recorded");
+        Assert.Equal(2, m.skill[SkillSlot.Str]);
+        Assert.True(long.Parse(m.flag_str[FlagTexts.BestWinGold], CultureInfo.InvariantCulture) >= 10);
+        Assert.True(long.Parse(m.flag_str[FlagTexts.BestMinuteGold], CultureInfo.InvariantCulture) > 0, "a best minute was recorded");
         Assert.True(f.Sound.CountEffect("se_levelup") > 0);
         Assert.True(f.Sound.CountEffect("se_change") > 0);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Varid.Game.Audio;
 using Varid.Game.Main;
 
 namespace Varid.Game.Actions;
@@ -6,7 +7,7 @@ namespace Varid.Game.Actions;
 /// <summary>Fires the attack magic: a projectile that flies right along the road.</summary>
 public sealed class ButtonMagicAttack : CountedMagicButton
 {
-    protected override int CurrentLevel => mainMgr?.skill[9] ?? 0;
+    protected override int CurrentLevel => mainMgr?.skill[SkillSlot.AttackPower] ?? 0;
 
     protected override long CurrentCount => player?.attack_cnt ?? 0;
 
@@ -16,7 +17,7 @@ public sealed class ButtonMagicAttack : CountedMagicButton
     {
         if (!IsUse())
         {
-            Runtime.Sound.PlayEffect("se_cancel", 8);
+            Runtime.Sound.PlayEffect(Sfx.Cancel);
             return;
         }
 
@@ -31,6 +32,6 @@ public sealed class ButtonMagicAttack : CountedMagicButton
 
         CheckActive();
         SetText();
-        Runtime.Sound.PlayEffect("se_fire", 7);
+        Runtime.Sound.PlayEffect(Sfx.Fire);
     }
 }

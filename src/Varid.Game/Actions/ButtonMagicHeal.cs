@@ -1,3 +1,4 @@
+using Varid.Game.Audio;
 using Varid.Game.Main;
 
 namespace Varid.Game.Actions;
@@ -5,7 +6,7 @@ namespace Varid.Game.Actions;
 /// <summary>The heal magic: restores hit points at once.</summary>
 public sealed class ButtonMagicHeal : CountedMagicButton
 {
-    protected override int CurrentLevel => mainMgr?.skill[7] ?? 0;
+    protected override int CurrentLevel => mainMgr?.skill[SkillSlot.HealPower] ?? 0;
 
     protected override long CurrentCount => player?.heal_cnt ?? 0;
 
@@ -15,11 +16,11 @@ public sealed class ButtonMagicHeal : CountedMagicButton
     {
         if (!IsUse() || player is null)
         {
-            Runtime.Sound.PlayEffect("se_cancel", 8);
+            Runtime.Sound.PlayEffect(Sfx.Cancel);
             return;
         }
 
-        var amount = LongMath.MulCap(player.heal, MagicTables.HealFactor(mainMgr?.skill[7] ?? 0));
+        var amount = LongMath.MulCap(player.heal, MagicTables.HealFactor(mainMgr?.skill[SkillSlot.HealPower] ?? 0));
         Runtime.Log.Log("heal=" + amount);
         player.hp = LongMath.AddCap(player.hp, amount, long.MaxValue);
         if (player.hp > player.hp_max)
@@ -36,6 +37,6 @@ public sealed class ButtonMagicHeal : CountedMagicButton
         CheckActive();
         SetText();
         mainMgr?.SetText();
-        Runtime.Sound.PlayEffect("se_heal", 3);
+        Runtime.Sound.PlayEffect(Sfx.Heal);
     }
 }

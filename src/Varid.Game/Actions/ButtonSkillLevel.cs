@@ -1,5 +1,6 @@
 using Varid.Engine.Core;
 using Varid.Engine.UI;
+using Varid.Game.Audio;
 using Varid.Game.Field;
 using Varid.Game.Main;
 
@@ -96,7 +97,7 @@ public sealed class ButtonSkillLevel : Component, IPointerDownHandler, IPointerU
                 player.gold = 0;
             mainMgr.skill[skill_id]++;
             RefreshParams();
-            Runtime.Sound.PlayEffect("se_buy", 4);
+            Runtime.Sound.PlayEffect(Sfx.Buy);
             boxSkill?.CheckBuyAll();
         }
 
@@ -136,7 +137,7 @@ public sealed class ButtonSkillLevel : Component, IPointerDownHandler, IPointerU
             }
 
             RefreshParams();
-            Runtime.Sound.PlayEffect("se_buy", 4);
+            Runtime.Sound.PlayEffect(Sfx.Buy);
             boxSkill?.CheckBuyAll();
         }
 

@@ -1,5 +1,6 @@
 using Varid.Engine.Core;
 using Varid.Engine.UI;
+using Varid.Game.Audio;
 using Varid.Game.Field;
 using Varid.Game.Main;
 
@@ -43,7 +44,7 @@ public abstract class DistanceButton : Component, IPointerDownHandler, IPointerU
         Move(player, num);
         CheckBuy();
         mainMgr?.SetTextMainDistance();
-        Runtime.Sound.PlayEffect("se_select", 9);
+        Runtime.Sound.PlayEffect(Sfx.Select);
     }
 
     public void OnPointerDown()

@@ -22,7 +22,7 @@ public sealed class MagicAttack : Component
         mainMgr = FindObjectOfType<MainMgr>();
         player = FindObjectOfType<Player>();
         areaField = FindObjectOfType<AreaField>();
-        attack = LongMath.MulCap(player?.attack ?? 0, MagicTables.AttackFactor(mainMgr?.skill[9] ?? 0));
+        attack = LongMath.MulCap(player?.attack ?? 0, MagicTables.AttackFactor(mainMgr?.skill[SkillSlot.AttackPower] ?? 0));
         Runtime.Log.Log("attack=" + attack);
     }
 
@@ -40,7 +40,7 @@ public sealed class MagicAttack : Component
         if (!other.GameObject.CompareTag("enemy"))
             return;
         var enemy = other.GameObject.GetComponent<Enemy>();
-        if (enemy is null || enemy.mode != "walk")
+        if (enemy is null || enemy.mode != EnemyMode.Walk)
             return;
         var dead = enemy.SetDamage(attack);
         var slash = Runtime.Resources.LoadPrefab("Prefabs/Common/Slash");

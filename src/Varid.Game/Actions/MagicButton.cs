@@ -52,5 +52,5 @@ public abstract class MagicButton : Component, IPointerClickHandler
 
     public abstract void OnPointerClick();
 
-    protected static bool Walking(Player p) => p.mode is "walk" or "knockback";
+    protected static bool Walking(Player p) => p.mode is HeroMode.Walk or HeroMode.Knockback;
 }

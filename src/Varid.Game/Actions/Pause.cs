@@ -1,5 +1,6 @@
 using Varid.Engine.Core;
 using Varid.Engine.Rendering;
+using Varid.Game.Audio;
 using Varid.Game.Field;
 using Varid.Game.Main;
 
@@ -13,7 +14,7 @@ public sealed class Pause : Component, ITapHandler
     public AreaField? areaField;
     public SpriteRenderer? spriteRenderer;
     public bool isActive;
-    public string player_mode_org = string.Empty;
+    public HeroMode player_mode_org = HeroMode.None;
 
     protected override void Start()
     {
@@ -30,11 +31,11 @@ public sealed class Pause : Component, ITapHandler
     // picture never stays over a walking hero and the next tap pauses instead of handing back an old mode.
     protected override void FixedUpdate()
     {
-        if (isActive && player is not null && player.mode != "wait")
+        if (isActive && player is not null && player.mode != HeroMode.Wait)
             EndPause();
     }
 
-    public bool IsUse() => player is not null && player.mode is "walk" or "knockback";
+    public bool IsUse() => player is not null && player.mode is HeroMode.Walk or HeroMode.Knockback;
 
     public void OnTap()
     {
@@ -45,11 +46,11 @@ public sealed class Pause : Component, ITapHandler
             if (!IsUse())
                 return;
             player_mode_org = player.mode;
-            player.mode = "wait";
+            player.mode = HeroMode.Wait;
             if (spriteRenderer is not null)
                 spriteRenderer.Enabled = true;
             isActive = true;
-            Runtime.Sound.PlayEffect("se_pause", 14);
+            Runtime.Sound.PlayEffect(Sfx.Pause);
             return;
         }
 

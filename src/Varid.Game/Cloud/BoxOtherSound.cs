@@ -1,5 +1,6 @@
 using Varid.Engine.Core;
 using Varid.Engine.UI;
+using Varid.Game.Audio;
 using Varid.Game.Main;
 
 namespace Varid.Game.Cloud;
@@ -30,7 +31,7 @@ public sealed class BoxOtherSound : Component
             mainMgr.settingSound = 0;
         if (mainMgr.settingSound >= 10)
             mainMgr.settingSound = 10;
-        Runtime.Sound.PlayEffect("se_buy", 4);
+        Runtime.Sound.PlayEffect(Sfx.Buy);
         RefreshParams();
         Tool.ChangeVolume(mainMgr.settingSound);
         mainMgr.SavePlayerPrefs(false);

@@ -16,11 +16,11 @@ public sealed class BoxBookDetail : Component
     public Text? textBookDetailProfile;
     public Text? textBookDetailBusterNum;
 
-    protected override void Awake() => mainMgr ??= FindObjectOfType<MainMgr>();
+    protected override void Awake() => FindManager();
 
     public void OpenDetail(int enemy_id)
     {
-        mainMgr ??= FindObjectOfType<MainMgr>();
+        FindManager();
         if (mainMgr is null || areaBookDetailEnemy is null)
             return;
         foreach (var child in areaBookDetailEnemy.Transform.Children.ToArray())
@@ -49,4 +49,7 @@ public sealed class BoxBookDetail : Component
         if (textBookDetailProfile is not null)
             textBookDetailProfile.Value = (ja ? row.profile : row.profile_en).Replace('$', '\n');
     }
+
+    // Asked before its first activation (a hidden entry or box), it looks the manager up then.
+    private void FindManager() => mainMgr ??= FindObjectOfType<MainMgr>();
 }

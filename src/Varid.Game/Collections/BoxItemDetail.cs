@@ -14,11 +14,11 @@ public sealed class BoxItemDetail : Component
     public Text? textItemDetailMessage;
     public Text? textItemDetailHoldNum;
 
-    protected override void Awake() => mainMgr ??= FindObjectOfType<MainMgr>();
+    protected override void Awake() => FindManager();
 
     public void OpenDetail(int item_id)
     {
-        mainMgr ??= FindObjectOfType<MainMgr>();
+        FindManager();
         if (mainMgr is null || areaItemDetailItem is null)
             return;
         foreach (var child in areaItemDetailItem.Transform.Children.ToArray())
@@ -44,4 +44,7 @@ public sealed class BoxItemDetail : Component
         if (textItemDetailHoldNum is not null)
             textItemDetailHoldNum.Value = (ja ? "所持数　" : "Number of possession ") + Records.Write(held);
     }
+
+    // Asked before its first activation (a hidden entry or box), it looks the manager up then.
+    private void FindManager() => mainMgr ??= FindObjectOfType<MainMgr>();
 }

@@ -1,5 +1,6 @@
 using Varid.Engine.Core;
 using Varid.Engine.UI;
+using Varid.Game.Audio;
 using Varid.Game.Main;
 
 namespace Varid.Game.Collections;
@@ -14,15 +15,15 @@ public sealed class ButtonBookContent : Component, IPointerDownHandler
     public bool isActive = true;
     public bool isNextActive;
 
-    protected override void Awake() => mainMgr ??= FindObjectOfType<MainMgr>();
+    protected override void Awake() => FindManager();
 
     public void CheckDisp()
     {
-        mainMgr ??= FindObjectOfType<MainMgr>();
+        FindManager();
         if (mainMgr is null)
             return;
         isNextActive = type == "ending"
-            ? mainMgr.flag[48] == 1
+            ? mainMgr.flag[Flags.AllClearReached] == 1
             : (uint)content_id < (uint)mainMgr.enemy_buster_cnt.Length && mainMgr.enemy_buster_cnt[content_id] > 0;
         GameObject.SetActive(isNextActive);
         isActive = isNextActive;
@@ -33,7 +34,7 @@ public sealed class ButtonBookContent : Component, IPointerDownHandler
         if (mainMgr is null)
             return;
         mainMgr.BoxBookOpen();
-        Runtime.Sound.PlayEffect("se_menu", 2);
+        Runtime.Sound.PlayEffect(Sfx.Menu);
         switch (type)
         {
             case "enemy":
@@ -47,4 +48,7 @@ public sealed class ButtonBookContent : Component, IPointerDownHandler
                 break;
         }
     }
+
+    // Asked before its first activation (a hidden entry or box), it looks the manager up then.
+    private void FindManager() => mainMgr ??= FindObjectOfType<MainMgr>();
 }

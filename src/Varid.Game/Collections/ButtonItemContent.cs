@@ -1,5 +1,6 @@
 using Varid.Engine.Core;
 using Varid.Engine.UI;
+using Varid.Game.Audio;
 using Varid.Game.Main;
 
 namespace Varid.Game.Collections;
@@ -11,11 +12,11 @@ public sealed class ButtonItemContent : Component, IPointerDownHandler
     public bool isActive = true;
     public bool isNextActive;
 
-    protected override void Awake() => mainMgr ??= FindObjectOfType<MainMgr>();
+    protected override void Awake() => FindManager();
 
     public void CheckDisp()
     {
-        mainMgr ??= FindObjectOfType<MainMgr>();
+        FindManager();
         if (mainMgr is null)
             return;
         isNextActive = (uint)item_id < (uint)mainMgr.item.Length && mainMgr.item[item_id] > 0;
@@ -28,7 +29,10 @@ public sealed class ButtonItemContent : Component, IPointerDownHandler
         if (mainMgr is null)
             return;
         mainMgr.BoxBookOpen();
-        Runtime.Sound.PlayEffect("se_menu", 2);
+        Runtime.Sound.PlayEffect(Sfx.Menu);
         mainMgr.BoxItemDetailOpen(item_id);
     }
+
+    // Asked before its first activation (a hidden entry or box), it looks the manager up then.
+    private void FindManager() => mainMgr ??= FindObjectOfType<MainMgr>();
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varid.Engine.Core;
+using Varid.Game.Audio;
 using Varid.Game.Main;
 using Varid.Game.Tables;
 
@@ -134,7 +135,7 @@ public sealed class AreaField : Component
         go.Transform.LocalPosition = new Vector3(hero.X, hero.Y + 0.64f, go.Transform.LocalPosition.Z);
         go.GetComponent<Item>()?.InitItemget();
         mainMgr!.item[row.item_id]++;
-        Runtime.Sound.PlayEffect("se_get", 12);
+        Runtime.Sound.PlayEffect(Sfx.Get);
         player?.SetBaseRatio(true);
         return true;
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Varid.Engine.Core;
 using Varid.Engine.Physics;
 using Varid.Engine.Rendering;
+using Varid.Game.Audio;
 using Varid.Game.Main;
 
 namespace Varid.Game.Field;
@@ -23,7 +24,7 @@ public sealed class Enemy : Component
     public float mx;
     public float my;
     public float rotate_param = -25;
-    public string mode = "walk";
+    public EnemyMode mode = EnemyMode.Walk;
     public MainMgr? mainMgr;
     public Player? player;
     public HpBar? hpBar;
@@ -61,12 +62,12 @@ public sealed class Enemy : Component
         if (_box is not null)
             _box.Enabled = false;
         GameObject.Tag = "dummy";
-        mode = "imitation";
+        mode = EnemyMode.Imitation;
     }
 
     protected override void FixedUpdate()
     {
-        if (mode != "dead")
+        if (mode != EnemyMode.Dead)
             return;
         Transform.Translate(new Vector3(mx, my, 0f), Space.World);
         Transform.Rotate(rotate_param);
@@ -77,7 +78,7 @@ public sealed class Enemy : Component
 
     public void Scroll(float mx)
     {
-        if (mode != "walk")
+        if (mode != EnemyMode.Walk)
             return;
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X - mx, p.Y, p.Z);
@@ -88,7 +89,7 @@ public sealed class Enemy : Component
     /// <summary>Takes hit points; true when the enemy is dead or was not walking.</summary>
     public bool SetDamage(long dhp)
     {
-        if (mode != "walk")
+        if (mode != EnemyMode.Walk)
             return true;
         hp -= dhp;
         if (hp <= 0)
@@ -98,7 +99,7 @@ public sealed class Enemy : Component
         }
         else
         {
-            Runtime.Sound.PlayEffect("se_attack", 5);
+            Runtime.Sound.PlayEffect(Sfx.Attack);
         }
 
         hpBar?.SetBar(hp / (float)hp_max);
@@ -107,10 +108,10 @@ public sealed class Enemy : Component
 
     public void SetDead()
     {
-        if (mode != "walk")
+        if (mode != EnemyMode.Walk)
             return;
-        Runtime.Sound.PlayEffect("se_dead", 6);
-        mode = "dead";
+        Runtime.Sound.PlayEffect(Sfx.Dead);
+        mode = EnemyMode.Dead;
         if (_box is not null)
             _box.Enabled = false;
         mx = 0.1f;

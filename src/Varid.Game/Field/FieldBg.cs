@@ -1,6 +1,7 @@
 using System.Numerics;
 using Varid.Engine.Core;
 using Varid.Engine.Rendering;
+using Varid.Game.Audio;
 using Varid.Game.Main;
 using Varid.Game.Tables;
 
@@ -40,7 +41,7 @@ public sealed class FieldBg : Component
         if (id >= 1 && id != field_bg_id)
         {
             ChangeBg(id);
-            Runtime.Sound.PlayEffect("se_change", 13);
+            Runtime.Sound.PlayEffect(Sfx.Change);
         }
     }
 

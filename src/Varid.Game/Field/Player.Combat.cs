@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Varid.Engine.Core;
 using Varid.Engine.Physics;
+using Varid.Game.Audio;
 using Varid.Game.Main;
 
 namespace Varid.Game.Field;
@@ -19,13 +20,13 @@ public sealed partial class Player
     {
         switch (mode)
         {
-            case "walk":
+            case HeroMode.Walk:
                 WalkStep();
                 break;
-            case "knockback":
+            case HeroMode.Knockback:
                 KnockbackStep();
                 break;
-            case "dead":
+            case HeroMode.Dead:
                 DeathStep();
                 break;
         }
@@ -49,11 +50,11 @@ public sealed partial class Player
             fieldBg?.CheckChangeBg(dist);
             if (dist > RoadEnd)
             {
-                mode = "clear";
+                mode = HeroMode.Clear;
                 mainMgr?.DispAllClear();
-                if (mainMgr is not null && mainMgr.flag[48] == 0)
+                if (mainMgr is not null && mainMgr.flag[Flags.AllClearReached] == 0)
                 {
-                    mainMgr.flag[48] = 1;
+                    mainMgr.flag[Flags.AllClearReached] = 1;
                     mainMgr.SetTextBoxMessage(mainMgr.IsJapanese
                         ? "おめでとうございます。すべての敵を倒しました。「食べ物図鑑」からなんの感動も無いエンディングをご覧ください。"
                         : "Congratulations. Defeated all enemies. Please see the ending from [FOOD PICTORIAL BOOK].");
@@ -79,7 +80,7 @@ public sealed partial class Player
         if (x >= localPosition_org.X)
         {
             x = localPosition_org.X;
-            mode = "walk";
+            mode = HeroMode.Walk;
         }
 
         Transform.LocalPosition = new Vector3(x, p.Y, p.Z);
@@ -92,17 +93,17 @@ public sealed partial class Player
         var w = Transform.Position;
         if (w.X < -4.0f || w.Y > 7.6f)
         {
-            mode = "wait";
+            mode = HeroMode.Wait;
             areaField?.DeadStart();
         }
     }
 
     protected override void OnTriggerEnter2D(BoxCollider2D other)
     {
-        if (mode != "walk" || !other.GameObject.CompareTag("enemy"))
+        if (mode != HeroMode.Walk || !other.GameObject.CompareTag("enemy"))
             return;
         var enemy = other.GameObject.GetComponent<Enemy>();
-        if (enemy is null || enemy.mode != "walk")
+        if (enemy is null || enemy.mode != EnemyMode.Walk)
             return;
         var heroPos = Transform.LocalPosition;
         var enemyPos = enemy.Transform.LocalPosition;
@@ -113,7 +114,7 @@ public sealed partial class Player
         var roll = (long)(float)(u * (float)luck) + 1;
         var critical = roll >= enemy.luck;
         if (critical)
-            dmg += LongMath.TruncToLong(dmg / 100.0 * ((mainMgr?.skill[13] ?? 0) + 100.0));
+            dmg += LongMath.TruncToLong(dmg / 100.0 * ((mainMgr?.skill[SkillSlot.CriticalBonus] ?? 0) + 100.0));
         var damage = dmg > 1 ? dmg : 1;
         var killed = enemy.SetDamage(damage);
 
@@ -150,7 +151,7 @@ public sealed partial class Player
                 areaField?.Scroll(-(gap - offset));
             distance = 0;
             knockback = (float)accelarator * -4.3f;
-            mode = "knockback";
+            mode = HeroMode.Knockback;
             var p = Transform.LocalPosition;
             Transform.LocalPosition = new Vector3(p.X - 0.04f, p.Y, p.Z);
         }
@@ -159,7 +160,7 @@ public sealed partial class Player
     /// <summary>Takes hit points; true when the hero is dead or was not walking.</summary>
     public bool SetDamage(long dhp)
     {
-        if (mode != "walk")
+        if (mode != HeroMode.Walk)
             return true;
         hp -= dhp;
         if (hp <= 0)
@@ -174,10 +175,10 @@ public sealed partial class Player
 
     public void SetDead()
     {
-        if (mode != "walk")
+        if (mode != HeroMode.Walk)
             return;
-        Runtime.Sound.PlayEffect("se_dead", 6);
-        mode = "dead";
+        Runtime.Sound.PlayEffect(Sfx.Dead);
+        mode = HeroMode.Dead;
         if (boxCollider is not null)
             boxCollider.Enabled = false;
     }

@@ -1,4 +1,5 @@
 using Varid.Engine.Core;
+using Varid.Game.Audio;
 using Varid.Game.Main;
 
 namespace Varid.Game.Field;
@@ -16,15 +17,15 @@ public sealed partial class Player
             mgr.enemy_buster_cnt[enemy_id]++;
         var countsForRecords = enemy_code.Length > 0 && !enemy_code.Contains("Boss", StringComparison.Ordinal);
         if (countsForRecords)
-            KeepRecord(mgr.flag_str, 0, get_gold);
+            KeepRecord(mgr.flag_str, FlagTexts.BestWinGold, get_gold);
         get_gold = LongMath.Min(get_gold, Tool.max_long);
         gold = LongMath.AddCap(gold, get_gold);
         mgr.SetMinuteGold(get_gold);
 
-        if (is_item_correction && mgr.skill[12] >= 1)
-            get_exp = LongMath.AddCap(get_exp, LongMath.TruncToLong(get_exp / 100.0 * mgr.skill[12]), long.MaxValue);
+        if (is_item_correction && mgr.skill[SkillSlot.ExpBonus] >= 1)
+            get_exp = LongMath.AddCap(get_exp, LongMath.TruncToLong(get_exp / 100.0 * mgr.skill[SkillSlot.ExpBonus]), long.MaxValue);
         if (countsForRecords)
-            KeepRecord(mgr.flag_str, 1, get_exp);
+            KeepRecord(mgr.flag_str, FlagTexts.BestWinExp, get_exp);
         get_exp = LongMath.Min(get_exp, Tool.max_long);
 
         exp -= get_exp;
@@ -45,7 +46,7 @@ public sealed partial class Player
 
             if (level > level_max)
                 level_max = level;
-            Runtime.Sound.PlayEffect("se_levelup", 10);
+            Runtime.Sound.PlayEffect(Sfx.LevelUp);
         }
 
         mgr.SetText();

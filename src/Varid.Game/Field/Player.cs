@@ -10,7 +10,7 @@ namespace Varid.Game.Field;
 /// <summary>The hero: its record, and the layers that turn level, skills and items into stats.</summary>
 public sealed partial class Player : Component
 {
-    public string mode = "walk";
+    public HeroMode mode = HeroMode.Walk;
     public long level = 1;
     public long hp_max = 100;
     public long hp = 100;
@@ -115,7 +115,7 @@ public sealed partial class Player : Component
         if (boxCollider is not null)
             boxCollider.Enabled = true;
         sprite_id = 0;
-        mode = "walk";
+        mode = HeroMode.Walk;
         SetSprite();
         SetBaseRatio(true);
         if (isRealInit)
@@ -180,17 +180,17 @@ public sealed partial class Player : Component
         }
 
         var s = mgr.skill;
-        base_level = s[0];
-        base_hp_max = item_base_hp + s[1];
-        base_str = item_base_str + s[2];
-        base_def = item_base_def + s[3];
-        base_luck = item_base_luck + s[4];
-        base_speed = s[5] * 0.00001;
-        base_accelarator = s[6] * 0.000001;
-        base_heal = s[7];
-        base_heal_cnt_max = s[8];
-        base_attack = s[9];
-        base_attack_cnt_max = s[10];
+        base_level = s[SkillSlot.StartLevel];
+        base_hp_max = item_base_hp + s[SkillSlot.HpMax];
+        base_str = item_base_str + s[SkillSlot.Str];
+        base_def = item_base_def + s[SkillSlot.Def];
+        base_luck = item_base_luck + s[SkillSlot.Luck];
+        base_speed = s[SkillSlot.Speed] * 0.00001;
+        base_accelarator = s[SkillSlot.Acceleration] * 0.000001;
+        base_heal = s[SkillSlot.HealPower];
+        base_heal_cnt_max = s[SkillSlot.HealUses];
+        base_attack = s[SkillSlot.AttackPower];
+        base_attack_cnt_max = s[SkillSlot.AttackUses];
     }
 
     /// <summary>Sets the level and derives every stat from the layers (the level curve).</summary>

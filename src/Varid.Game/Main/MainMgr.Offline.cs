@@ -15,22 +15,22 @@ public sealed partial class MainMgr : IAutosave
     public void CheckTicks()
     {
         nowTicks = Runtime.Clock.LocalTicks;
-        if (flag_str[2].Length == 0)
-            flag_str[2] = "0";
-        if (flag_str[2] == "0")
-            flag_str[2] = NeverChecked;
-        beforeTicks = Records.Read(flag_str[2]);
+        if (flag_str[FlagTexts.LastClockCheck].Length == 0)
+            flag_str[FlagTexts.LastClockCheck] = "0";
+        if (flag_str[FlagTexts.LastClockCheck] == "0")
+            flag_str[FlagTexts.LastClockCheck] = NeverChecked;
+        beforeTicks = Records.Read(flag_str[FlagTexts.LastClockCheck]);
         diffTicks = nowTicks - beforeTicks;
         if (diffTicks > targetTicks)
         {
-            max_min = 60 + 30 * skill[15];
+            max_min = 60 + 30 * skill[SkillSlot.OfflineCap];
             var minutes = diffTicks / targetTicks;
             if (minutes > max_min)
                 minutes = max_min;
             Runtime.Log.Log($"rate={minutes} / max_min={max_min}");
-            if (flag_str[3].Length == 0)
-                flag_str[3] = "0";
-            var best = Records.Read(flag_str[3]);
+            if (flag_str[FlagTexts.BestMinuteGold].Length == 0)
+                flag_str[FlagTexts.BestMinuteGold] = "0";
+            var best = Records.Read(flag_str[FlagTexts.BestMinuteGold]);
             if (best >= 1)
             {
                 var gain = LongMath.MulCap(LongMath.Min(best, Tool.max_long) / 3, minutes);
@@ -44,7 +44,7 @@ public sealed partial class MainMgr : IAutosave
             }
         }
 
-        flag_str[2] = Records.Write(nowTicks);
+        flag_str[FlagTexts.LastClockCheck] = Records.Write(nowTicks);
     }
 
     protected override void OnApplicationPause(bool pauseStatus)

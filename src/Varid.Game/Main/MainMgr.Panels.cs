@@ -115,7 +115,7 @@ public sealed partial class MainMgr
     /// <summary>Sets the message; the box shows three fixed steps later.</summary>
     public void SetTextBoxMessage(string str)
     {
-        flag[49] = 1;
+        flag[Flags.MessagePending] = 1;
         rebox_timer = 5;
         if (textBoxMessage is not null)
             textBoxMessage.Value = str;

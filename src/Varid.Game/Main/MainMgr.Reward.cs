@@ -1,3 +1,5 @@
+using Varid.Game.Audio;
+
 namespace Varid.Game.Main;
 
 /// <summary>The video reward offer and its payment.</summary>
@@ -27,12 +29,12 @@ public sealed partial class MainMgr
     /// <summary>The offer: five times the best minute, times one more than the video-reward skill.</summary>
     public void SetRewardGold()
     {
-        if (flag_str[3].Length == 0)
-            flag_str[3] = "0";
-        var best = Records.Read(flag_str[3]);
+        if (flag_str[FlagTexts.BestMinuteGold].Length == 0)
+            flag_str[FlagTexts.BestMinuteGold] = "0";
+        var best = Records.Read(flag_str[FlagTexts.BestMinuteGold]);
         reward_gold = LongMath.Min(best, Tool.max_long);
         reward_gold = LongMath.MulCap(reward_gold, 5);
-        reward_gold = LongMath.MulCap(reward_gold, skill[14] + 1L);
+        reward_gold = LongMath.MulCap(reward_gold, skill[SkillSlot.RewardMultiplier] + 1L);
     }
 
     public void RewardExec() => adMobReward?.ShowRewardedAd();
@@ -43,7 +45,7 @@ public sealed partial class MainMgr
         if (player is not null)
             player.gold = LongMath.AddCap(player.gold, reward_gold);
         SetText();
-        Runtime.Sound.PlayEffect("se_reward", 11);
+        Runtime.Sound.PlayEffect(Sfx.Reward);
         BoxRewardClose();
     }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Varid.Engine.UI;
+using Varid.Game.Audio;
 using Varid.Game.Collections;
+using Varid.Game.Field;
 
 namespace Varid.Game.Main;
 
@@ -29,7 +31,7 @@ public sealed partial class MainMgr
         if (player is not null)
         {
             player_mode_org = player.mode;
-            player.mode = "wait";
+            player.mode = HeroMode.Wait;
         }
 
         var prefab = Runtime.Resources.LoadPrefab("Prefabs/Story/" + content_name);
@@ -41,7 +43,7 @@ public sealed partial class MainMgr
 
         var story = Scene.Instantiate(prefab);
         story.Name = "Story";
-        StartBgm("bgm_story", true, true);
+        StartBgm(Music.Story, true, true);
     }
 
     public void StoryClose()
@@ -57,7 +59,7 @@ public sealed partial class MainMgr
         boxBook?.GetComponent<BoxBook>()?.DispBoxBookContent();
         if (player is not null)
             player.mode = player_mode_org;
-        StartBgm("bgm_field", true, true);
+        StartBgm(Music.Field, true, true);
     }
 
     /// <summary>Replaces the game with a text loaded from the cloud and prepares the field again.</summary>
@@ -76,10 +78,10 @@ public sealed partial class MainMgr
         mainCanvas?.SetActive(false);
         BoxAllDisabled("Ending");
         if (player is not null)
-            player.mode = "wait";
+            player.mode = HeroMode.Wait;
         white?.EndingFadeinStart();
         Runtime.Sound.StopMusic();
-        Runtime.Sound.PlayEffect("se_start", 1);
+        Runtime.Sound.PlayEffect(Sfx.Start);
     }
 
     public void GoEnding() => Runtime.Scenes.LoadScene(EndingScene);

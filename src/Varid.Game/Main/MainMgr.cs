@@ -1,6 +1,7 @@
 using Varid.Engine.Core;
 using Varid.Engine.UI;
 using Varid.Game.Ads;
+using Varid.Game.Audio;
 using Varid.Game.Field;
 using Varid.Game.Scenes;
 using Varid.Game.Tables;
@@ -59,10 +60,10 @@ public sealed partial class MainMgr : Component
     public GameObject? headerBg;
 
     // ---- persistent progress ----
-    public readonly int[] flag = new int[100];
-    public readonly string[] flag_str = CreateEmptyStrings(10);
+    public readonly int[] flag = new int[Flags.Count];
+    public readonly string[] flag_str = CreateEmptyStrings(FlagTexts.Count);
     public readonly int[] enemy_buster_cnt = new int[512];
-    public readonly int[] skill = new int[32];
+    public readonly int[] skill = new int[SkillSlot.Count];
     public readonly int[] item = new int[256];
 
     // ---- clocks and countdowns ----
@@ -94,15 +95,7 @@ public sealed partial class MainMgr : Component
     public float timeOut = 1.0f;
     public float timeElapsed;
     public string menu_selected = "BoxMain";
-    public string player_mode_org = string.Empty;
-
-    internal static readonly string[] EffectKeys =
-    [
-        "se_start", "se_menu", "se_buy", "se_attack", "se_heal", "se_fire", "se_dead",
-        "se_cancel", "se_select", "se_levelup", "se_reward", "se_get", "se_change", "se_pause",
-    ];
-
-    internal static readonly string[] MusicKeys = ["bgm_field", "bgm_story", "bgm_ending"];
+    public HeroMode player_mode_org = HeroMode.None;
 
     protected override void Awake()
     {
@@ -122,9 +115,9 @@ public sealed partial class MainMgr : Component
         targetTicks = 600_000_000;
         Tool.SetCommonParams();
 
-        foreach (var key in EffectKeys)
-            Runtime.Sound.RegisterEffect(key, key);
-        foreach (var key in MusicKeys)
+        foreach (var effect in Sfx.All)
+            Runtime.Sound.RegisterEffect(effect);
+        foreach (var key in Music.All)
             Runtime.Sound.RegisterMusic(key, key);
     }
 
@@ -136,7 +129,7 @@ public sealed partial class MainMgr : Component
         BoxMainOpen();
         mainCanvas?.SetActive(true);
         areaField?.GameObject.SetActive(true);
-        StartBgm("bgm_field", true, true);
+        StartBgm(Music.Field, true, true);
     }
 
     protected override void Update()
@@ -152,12 +145,12 @@ public sealed partial class MainMgr : Component
     protected override void FixedUpdate()
     {
         // Message box: shown on the third step after a message was set.
-        if (flag[49] >= 1)
+        if (flag[Flags.MessagePending] >= 1)
         {
-            flag[49]++;
-            if (flag[49] >= 4)
+            flag[Flags.MessagePending]++;
+            if (flag[Flags.MessagePending] >= 4)
             {
-                flag[49] = 0;
+                flag[Flags.MessagePending] = 0;
                 boxMessage?.SetActive(true);
             }
         }
@@ -174,11 +167,11 @@ public sealed partial class MainMgr : Component
         minute_timer++;
         if (minute_timer >= FixedStepsPerMinute)
         {
-            if (flag_str[3].Length == 0)
-                flag_str[3] = "0";
-            var best = LongMath.Min(Records.Read(flag_str[3]), Tool.max_long);
+            if (flag_str[FlagTexts.BestMinuteGold].Length == 0)
+                flag_str[FlagTexts.BestMinuteGold] = "0";
+            var best = LongMath.Min(Records.Read(flag_str[FlagTexts.BestMinuteGold]), Tool.max_long);
             if (best < minute_gold)
-                flag_str[3] = Records.Write(minute_gold);
+                flag_str[FlagTexts.BestMinuteGold] = Records.Write(minute_gold);
             minute_timer = 0;
             minute_gold = 0;
         }

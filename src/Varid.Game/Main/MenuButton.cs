@@ -1,5 +1,6 @@
 using Varid.Engine.Core;
 using Varid.Engine.UI;
+using Varid.Game.Audio;
 
 namespace Varid.Game.Main;
 
@@ -17,7 +18,7 @@ public abstract class MenuButton : Component, IPointerDownHandler
         if (mainMgr is not null)
             Open(mainMgr);
         if (PlaysMenuSound)
-            Runtime.Sound.PlayEffect("se_menu", 2);
+            Runtime.Sound.PlayEffect(Sfx.Menu);
     }
 
     protected abstract void Open(MainMgr mgr);

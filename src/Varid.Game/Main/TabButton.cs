@@ -1,5 +1,6 @@
 using Varid.Engine.Core;
 using Varid.Engine.UI;
+using Varid.Game.Audio;
 
 namespace Varid.Game.Main;
 
@@ -30,7 +31,7 @@ public abstract class TabButton : Component, IPointerDownHandler
         if (isSelected || mainMgr is null)
             return;
         Open(mainMgr);
-        Runtime.Sound.PlayEffect("se_menu", 2);
+        Runtime.Sound.PlayEffect(Sfx.Menu);
     }
 
     protected abstract void Open(MainMgr mgr);

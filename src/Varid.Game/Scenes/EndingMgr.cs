@@ -1,6 +1,7 @@
 using System.Collections;
 using Varid.Engine.Core;
 using Varid.Engine.Services;
+using Varid.Game.Audio;
 using Varid.Game.Main;
 
 namespace Varid.Game.Scenes;
@@ -22,8 +23,8 @@ public sealed class EndingMgr : Component
     protected override void Awake()
     {
         Tool.ChangeVolume(Runtime.Prefs.GetInt("settingSound", 1));
-        Runtime.Sound.RegisterMusic("bgm_ending", "bgm_ending");
-        Runtime.Sound.PlayMusic("bgm_ending", false);
+        Runtime.Sound.RegisterMusic(Music.Ending, Music.Ending);
+        Runtime.Sound.PlayMusic(Music.Ending, false);
     }
 
     protected override void Start() => StartCoroutine(Kamishibai());

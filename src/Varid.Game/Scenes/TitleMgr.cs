@@ -1,4 +1,5 @@
 using Varid.Engine.Core;
+using Varid.Game.Audio;
 using Varid.Game.Main;
 
 namespace Varid.Game.Scenes;
@@ -18,7 +19,7 @@ public sealed class TitleMgr : Component
     protected override void Start()
     {
         ObjCPTitle = Scene.Find("Canvas/Panel/TextStart");
-        Runtime.Sound.RegisterEffect("se_start", "se_start");
+        Runtime.Sound.RegisterEffect(Sfx.Start);
         timer = 0;
         state = 0;
         cptRenderer = true;
@@ -29,7 +30,7 @@ public sealed class TitleMgr : Component
         LogoMoveFinish();
         timer = 0;
         state = 100;
-        Runtime.Sound.PlayEffect("se_start", 1);
+        Runtime.Sound.PlayEffect(Sfx.Start);
     }
 
     /// <summary>Shows the start text; the logo's entrance may call it when it ends.</summary>

@@ -34,7 +34,7 @@ public sealed class White : Component
         if (alpha >= 1)
         {
             mode = string.Empty;
-            (mainMgr ?? FindObjectOfType<MainMgr>())?.GoEnding();
+            mainMgr?.GoEnding();
         }
     }
 

@@ -219,7 +219,7 @@ public class ContentTests
         for (var f = 0; f < frames && firstDeath is null; f++)
         {
             game.Host.Frame(0.1);
-            if (p.mode == "dead")
+            if (p.mode == HeroMode.Dead)
                 firstDeath = (f + 1) / 600.0;
         }
 
@@ -235,9 +235,9 @@ public class ContentTests
 
         // The fall is a restart from the start distance, keeping the gold.
         var gold = p.gold;
-        for (var f = 0; f < 100 && p.mode != "walk"; f++)
+        for (var f = 0; f < 100 && p.mode != HeroMode.Walk; f++)
             game.Host.Frame(0.1);
-        Assert.Equal("walk", p.mode);
+        Assert.Equal(HeroMode.Walk, p.mode);
         Assert.Equal(p.dist_start, p.dist);
         Assert.True(p.gold >= gold);
     }

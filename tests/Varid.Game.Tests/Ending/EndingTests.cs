@@ -1,6 +1,7 @@
 using Varid.Engine.Core;
 using Varid.Engine.Services;
 using Varid.Engine.Testing;
+using Varid.Game.Field;
 using Varid.Game.Hosting;
 using Varid.Game.Scenes;
 
@@ -19,7 +20,7 @@ public sealed class EndingTests
         game.Mgr.GoEndingInit();
         Assert.Equal(saves + 1, prefs.SaveCount);
         Assert.False(game.Mgr.mainCanvas!.ActiveSelf);
-        Assert.Equal("wait", game.Player.mode);
+        Assert.Equal(HeroMode.Wait, game.Player.mode);
         Assert.Contains(("se_start", 1), sound.Effects);
         Assert.Null(sound.CurrentMusic);
 

@@ -1,3 +1,5 @@
+using Varid.Game.Field;
+using Varid.Game.Main;
 using Varid.Game.Tests.Fixtures;
 
 namespace Varid.Game.Tests.Field;
@@ -36,7 +38,7 @@ public class CombatTests
     {
         var (f, e) = Touching(hp: 1000, def: 0, arrange: _ => { });
         f.Hero.str = 20;
-        f.Mgr.skill[13] = 50;
+        f.Mgr.skill[SkillSlot.CriticalBonus] = 50;
         f.Random.Values(1f);
         f.Step();
         Assert.Equal(1000 - 25, e.hp);
@@ -94,7 +96,7 @@ public class CombatTests
         var (f, e) = Touching(hp: 1000);
         f.Random.Values(0f);
         f.Step();
-        Assert.Equal("knockback", f.Hero.mode);
+        Assert.Equal(HeroMode.Knockback, f.Hero.mode);
         Assert.Equal(0.0, f.Hero.distance);
         Assert.Equal(0.0004f * -4.3f, f.Hero.knockback);
         Assert.Equal(-2.04f, f.HeroX, 5);
@@ -104,7 +106,7 @@ public class CombatTests
 
         // The field stands still while the hero slides back home.
         var enemyX = e.Transform.LocalPosition.X;
-        var steps = f.StepUntil(() => f.Hero.mode == "walk");
+        var steps = f.StepUntil(() => f.Hero.mode == HeroMode.Walk);
         Assert.Equal(-2.0f, f.HeroX);
         Assert.Equal(enemyX, e.Transform.LocalPosition.X);
         Assert.True(steps > 5);
@@ -112,7 +114,7 @@ public class CombatTests
         // Walking in again brings the next exchange.
         f.Random.Values(0f);
         f.StepUntil(() => e.hp < 999, limit: 200);
-        Assert.Equal("knockback", f.Hero.mode);
+        Assert.Equal(HeroMode.Knockback, f.Hero.mode);
         Assert.Equal(998L, e.hp);
     }
 
@@ -120,7 +122,7 @@ public class CombatTests
     public void Contacts_outside_walk_and_with_other_objects_are_ignored()
     {
         var (f, e) = Touching(hp: 1000);
-        f.Hero.mode = "wait";
+        f.Hero.mode = HeroMode.Wait;
         f.Step();
         Assert.Equal(1000L, e.hp);
 
@@ -128,7 +130,7 @@ public class CombatTests
         dummy.SetImitation();
         g.Step();
         Assert.Equal(1000L, dummy.hp);
-        Assert.Equal("walk", g.Hero.mode);
+        Assert.Equal(HeroMode.Walk, g.Hero.mode);
     }
 
     [Fact]
@@ -137,12 +139,12 @@ public class CombatTests
         var (f, e) = Touching(hp: 1, gold: 40, exp: 3, arrange: g => g.ItemKind("Bean", 4).Drop("Soy", 10_000, "Bean"));
         f.Random.Values(0f, 0f);
         f.Step();
-        Assert.Equal("dead", e.mode);
+        Assert.Equal(EnemyMode.Dead, e.mode);
         Assert.Equal(40L, f.Hero.gold);
         Assert.Equal(7L, f.Hero.exp);
         Assert.Equal(1, f.Mgr.enemy_buster_cnt[e.enemy_id]);
         Assert.Equal(1, f.Mgr.item[4]);
-        Assert.Equal("walk", f.Hero.mode); // no knockback after a kill
+        Assert.Equal(HeroMode.Walk, f.Hero.mode); // no knockback after a kill
         Assert.Contains(("se_dead", 6), f.Sound.Effects);
         Assert.Contains(("se_get", 12), f.Sound.Effects);
         Assert.DoesNotContain(("se_attack", 5), f.Sound.Effects);
@@ -169,8 +171,8 @@ public class CombatTests
         var (f, e) = Touching(hp: 1, str: 1000, gold: 9, arrange: g => g.ItemKind("Bean", 4).Drop("Soy", 10_000, "Bean"));
         f.Random.Values(0f, 0f);
         f.Step();
-        Assert.Equal("dead", e.mode);
-        Assert.Equal("dead", f.Hero.mode);
+        Assert.Equal(EnemyMode.Dead, e.mode);
+        Assert.Equal(HeroMode.Dead, f.Hero.mode);
         Assert.Equal(0L, f.Hero.hp);
         Assert.Equal(9L, f.Hero.gold);
         Assert.Equal(1, f.Mgr.enemy_buster_cnt[e.enemy_id]);
@@ -183,14 +185,14 @@ public class CombatTests
     public void SetDamage_outside_walk_changes_nothing()
     {
         var f = GameFixture.Create().Start();
-        f.Hero.mode = "knockback";
+        f.Hero.mode = HeroMode.Knockback;
         Assert.True(f.Hero.SetDamage(50));
         Assert.Equal(100L, f.Hero.hp);
-        f.Hero.mode = "walk";
+        f.Hero.mode = HeroMode.Walk;
         Assert.False(f.Hero.SetDamage(50));
         Assert.True(f.Hero.SetDamage(500));
         Assert.Equal(0L, f.Hero.hp);
-        Assert.Equal("dead", f.Hero.mode);
+        Assert.Equal(HeroMode.Dead, f.Hero.mode);
         Assert.Equal(1, f.Sound.CountEffect("se_dead"));
         f.Hero.SetDead();
         Assert.Equal(1, f.Sound.CountEffect("se_dead"));
@@ -203,12 +205,12 @@ public class CombatTests
         f.Hero.SetDamage(1000);
         f.Step();
         Assert.Equal(25f, f.Hero.Transform.LocalRotation);
-        var steps = f.StepUntil(() => f.Hero.mode != "dead") + 1;
-        Assert.Equal("wait", f.Hero.mode);
+        var steps = f.StepUntil(() => f.Hero.mode != HeroMode.Dead) + 1;
+        Assert.Equal(HeroMode.Wait, f.Hero.mode);
         Assert.True(f.Hero.Transform.Position.X < -4.0f);
         Assert.Equal(21, steps);
         Assert.Equal("change_map", f.Black.mode);
-        f.StepUntil(() => f.Hero.mode == "walk", limit: 41);
+        f.StepUntil(() => f.Hero.mode == HeroMode.Walk, limit: 41);
         Assert.Equal(0f, f.Hero.Transform.LocalRotation);
         Assert.Equal(-2.0f, f.HeroX);
         Assert.True(f.Hero.boxCollider!.Enabled);
@@ -278,9 +280,9 @@ public class CombatTests
         var bgX = f.Bg.Transform.Position.X;
         f.Step();
         Assert.Equal(45_575L, h.dist);
-        Assert.Equal("clear", h.mode);
+        Assert.Equal(HeroMode.Clear, h.mode);
         Assert.Equal(bgX - 0.03f, f.Bg.Transform.Position.X, 5);
-        Assert.Equal(1, f.Mgr.flag[48]);
+        Assert.Equal(1, f.Mgr.flag[Flags.AllClearReached]);
         Assert.Equal("Congratulations. Defeated all enemies. Please see the ending from [FOOD PICTORIAL BOOK].", f.Mgr.textBoxMessage!.Value);
         var banner = Assert.Single(f.Mgr.boxCommon!.Transform.Children, c => c.GameObject.Name == "AllClear");
         Assert.Equal(new System.Numerics.Vector2(-60, 480), banner.GameObject.GetComponent<Varid.Engine.UI.RectTransform>()!.AnchoredPosition);
@@ -292,11 +294,11 @@ public class CombatTests
         Assert.True(f.Mgr.boxMessage!.ActiveSelf);
         f.Mgr.boxMessage.SetActive(false);
         f.Mgr.textBoxMessage.Value = "-";
-        h.mode = "walk";
+        h.mode = HeroMode.Walk;
         h.dist = 45_574;
         h.dist_now = Varid.Game.Field.Player.DistanceUnit - 0.01;
         f.Step(5);
-        Assert.Equal("clear", h.mode);
+        Assert.Equal(HeroMode.Clear, h.mode);
         Assert.Equal("-", f.Mgr.textBoxMessage.Value);
         Assert.False(f.Mgr.boxMessage.ActiveSelf);
     }
@@ -320,12 +322,12 @@ public class CombatTests
         var speed = f.Hero.distance;
         var bgX = f.Bg.Transform.Position.X;
         var dist = (f.Hero.dist, f.Hero.dist_now);
-        f.Hero.mode = "wait";
+        f.Hero.mode = HeroMode.Wait;
         f.Step(100);
         Assert.Equal(speed, f.Hero.distance);
         Assert.Equal(bgX, f.Bg.Transform.Position.X);
         Assert.Equal(dist, (f.Hero.dist, f.Hero.dist_now));
-        f.Hero.mode = "walk";
+        f.Hero.mode = HeroMode.Walk;
         f.Step();
         Assert.Equal(speed, f.Hero.distance);
         Assert.NotEqual(bgX, f.Bg.Transform.Position.X);

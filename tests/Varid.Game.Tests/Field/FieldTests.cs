@@ -1,4 +1,6 @@
 using System.Numerics;
+using Varid.Game.Field;
+using Varid.Game.Main;
 using Varid.Game.Tests.Fixtures;
 
 namespace Varid.Game.Tests.Field;
@@ -28,8 +30,8 @@ public class FieldTests
         var walking = f.Place("Soy", 1.0f);
         var leaving = f.Place("Soy", -4.9f);
         var dead = f.Place("Soy", 2.0f);
-        dead.mode = "dead";
-        f.Hero.mode = "wait";
+        dead.mode = EnemyMode.Dead;
+        f.Hero.mode = HeroMode.Wait;
         f.Field.Scroll(0.2f);
         Assert.Equal(0.8f, walking.Transform.LocalPosition.X, 5);
         Assert.Equal(2.0f, dead.Transform.LocalPosition.X);
@@ -39,10 +41,10 @@ public class FieldTests
     }
 
     [Theory]
-    [InlineData("wait")]
-    [InlineData("knockback")]
-    [InlineData("dead")]
-    public void Walking_enemies_stand_still_unless_the_hero_walks_while_dead_ones_fly_on(string heroMode)
+    [InlineData(HeroMode.Wait)]
+    [InlineData(HeroMode.Knockback)]
+    [InlineData(HeroMode.Dead)]
+    public void Walking_enemies_stand_still_unless_the_hero_walks_while_dead_ones_fly_on(HeroMode heroMode)
     {
         var f = GameFixture.Create().Enemy("Soy", hp: 1).Start();
         var standing = f.Place("Soy", 1.0f);
@@ -60,10 +62,10 @@ public class FieldTests
     public void A_defeated_enemy_flies_up_and_right_and_is_gone_past_x_4()
     {
         var f = GameFixture.Create().Enemy("Soy", hp: 1).Start();
-        f.Hero.mode = "wait";
+        f.Hero.mode = HeroMode.Wait;
         var e = f.Place("Soy", 3.75f);
         Assert.True(e.SetDamage(1));
-        Assert.Equal("dead", e.mode);
+        Assert.Equal(EnemyMode.Dead, e.mode);
         Assert.Contains(("se_dead", 6), f.Sound.Effects);
         Assert.DoesNotContain(("se_attack", 5), f.Sound.Effects);
         Assert.Equal((0.1f, 0.1f, -25f), (e.mx, e.my, e.rotate_param));
@@ -81,7 +83,7 @@ public class FieldTests
     public void A_flight_that_starts_high_ends_above_y_7_6()
     {
         var f = GameFixture.Create().Enemy("Soy", hp: 1).Start();
-        f.Hero.mode = "wait";
+        f.Hero.mode = HeroMode.Wait;
         var e = f.Place("Soy", -3f);
         e.Transform.LocalPosition = new Vector3(-3f, 5.5f, 0); // world y 7.38 under the field
         e.SetDamage(1);
@@ -110,7 +112,7 @@ public class FieldTests
         var e = f.Place("Soy", 1f);
         e.SetImitation();
         Assert.Equal("dummy", e.GameObject.Tag);
-        Assert.Equal("imitation", e.mode);
+        Assert.Equal(EnemyMode.Imitation, e.mode);
         Assert.Empty(f.Enemies());
         f.Field.Scroll(0.5f);
         Assert.Equal(1f, e.Transform.LocalPosition.X);
@@ -120,17 +122,17 @@ public class FieldTests
     public void The_fade_reaches_its_end_on_the_41st_step()
     {
         var f = GameFixture.Create().Start();
-        f.Hero.mode = "wait";
+        f.Hero.mode = HeroMode.Wait;
         f.Field.DeadStart();
         Assert.Equal("change_map", f.Black.mode);
         Assert.True(f.Black.spriteRenderer!.Enabled);
         f.Step(40);
         Assert.Equal(0.9999996f, f.Black.alpha, 6);
         Assert.True(f.Black.alpha < 1f);
-        Assert.Equal("wait", f.Hero.mode);
+        Assert.Equal(HeroMode.Wait, f.Hero.mode);
         Assert.Equal(f.Black.alpha, f.Black.spriteRenderer.Color.A);
         f.Step();
-        Assert.Equal("walk", f.Hero.mode);
+        Assert.Equal(HeroMode.Walk, f.Hero.mode);
         Assert.Equal(string.Empty, f.Black.mode);
         Assert.False(f.Black.spriteRenderer.Enabled);
     }
@@ -140,9 +142,9 @@ public class FieldTests
     {
         var f = GameFixture.Create().Enemy("Soy").ItemKind("Bean", 3, hp_b: 10).Background(1, 0).Background(2, 50).Start();
         var h = f.Hero;
-        f.Mgr.skill[0] = 2;
+        f.Mgr.skill[SkillSlot.StartLevel] = 2;
         f.Mgr.item[3] = 1;
-        f.Mgr.flag_str[0] = "44";
+        f.Mgr.flag_str[FlagTexts.BestWinGold] = "44";
         h.gold = 999;
         h.dist = 80;
         h.dist_start = 60;
@@ -151,10 +153,10 @@ public class FieldTests
         h.level_max = 31;
         f.Place("Soy", 1f);
         var flying = f.Place("Soy", 2f);
-        flying.mode = "dead";
+        flying.mode = EnemyMode.Dead;
         f.Bg.Transform.Position += new Vector3(-1f, 0, 0);
         h.SetDamage(1_000);
-        f.StepUntil(() => h.mode == "walk", limit: 200);
+        f.StepUntil(() => h.mode == HeroMode.Walk, limit: 200);
 
         Assert.Equal(60L, h.dist);
         Assert.Equal(3L, h.level);
@@ -306,7 +308,7 @@ public class FieldTests
     public void The_level_up_sign_rises_one_unit_in_50_steps_and_vanishes()
     {
         var f = GameFixture.Create().Start();
-        f.Hero.mode = "wait";
+        f.Hero.mode = HeroMode.Wait;
         f.Hero.GetGoldExp(0, 10, 0, "Soy", true);
         var sign = f.Hero.Transform.Find("LevelUp")!.GameObject;
         var y = sign.Transform.Position.Y;

@@ -1,3 +1,5 @@
+using Varid.Game.Field;
+using Varid.Game.Main;
 using Varid.Game.Tests.Fixtures;
 
 namespace Varid.Game.Tests.Field;
@@ -14,7 +16,7 @@ public class HeroStatsTests
         Assert.Equal(0.0004, h.accelarator);
         Assert.Equal((10L, 1L, 10L, 1L), (h.heal, h.heal_cnt_max, h.attack, h.attack_cnt_max));
         Assert.Equal(10L, h.exp);
-        Assert.Equal("walk", h.mode);
+        Assert.Equal(HeroMode.Walk, h.mode);
         Assert.Equal(new System.Numerics.Vector3(-2.0f, -0.68f, 0), h.Transform.LocalPosition);
         Assert.Equal("HP(MAX) : 101", f.Mgr.textMainStatusHp!.Value);
         Assert.Equal("LUCK : 11", f.Mgr.textMainStatusLuck!.Value);
@@ -137,7 +139,7 @@ public class HeroStatsTests
         f.Mgr.item[1] = 1;
         f.Hero.SetBaseRatio(true);
         f.Mgr.item[1] = 0;
-        f.Mgr.skill[1] = 5;
+        f.Mgr.skill[SkillSlot.HpMax] = 5;
         f.Hero.SetBaseRatio(false);
         Assert.Equal(15L, f.Hero.base_hp_max);
     }
@@ -180,8 +182,8 @@ public class HeroStatsTests
     public void Speed_and_acceleration_follow_their_skills_up_to_their_caps(int s5, int s6, double speed, double accelarator)
     {
         var f = GameFixture.Create().Start();
-        f.Mgr.skill[5] = s5;
-        f.Mgr.skill[6] = s6;
+        f.Mgr.skill[SkillSlot.Speed] = s5;
+        f.Mgr.skill[SkillSlot.Acceleration] = s6;
         f.Hero.SetBaseRatio(false);
         f.Hero.SetLevel(1);
         Assert.Equal(speed, f.Hero.speed, 12);
@@ -193,7 +195,7 @@ public class HeroStatsTests
     {
         var f = GameFixture.Create().ItemKind("Bean", 1, hp_r: 1e6).Start();
         f.Mgr.item[1] = 1_000_000_000;
-        f.Mgr.skill[7] = int.MaxValue;
+        f.Mgr.skill[SkillSlot.HealPower] = int.MaxValue;
         var h = f.Hero;
         h.SetBaseRatio(true);
         h.SetLevel(Tool.max_level);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varid.Game.Field;
+using Varid.Game.Main;
 using Varid.Game.Tests.Fixtures;
 
 namespace Varid.Game.Tests.Field;
@@ -33,10 +34,10 @@ public class RewardTests
     public void The_experience_bonus_divides_first_then_multiplies()
     {
         var f = Hero(1, 100);
-        f.Mgr.skill[12] = 50;
+        f.Mgr.skill[SkillSlot.ExpBonus] = 50;
         f.Hero.GetGoldExp(0, 7, 0, "Soy", true);
         Assert.Equal(90L, f.Hero.exp);
-        Assert.Equal("10", f.Mgr.flag_str[1]);
+        Assert.Equal("10", f.Mgr.flag_str[FlagTexts.BestWinExp]);
         f.Hero.GetGoldExp(0, 7, 0, "Soy", false); // no bonus when not asked for
         Assert.Equal(83L, f.Hero.exp);
     }
@@ -48,8 +49,8 @@ public class RewardTests
         f.Hero.GetGoldExp(120, 3, 7, "Soy", true);
         f.Hero.GetGoldExp(80, 5, 7, "Soy", true);
         Assert.Equal(2, f.Mgr.enemy_buster_cnt[7]);
-        Assert.Equal("120", f.Mgr.flag_str[0]);
-        Assert.Equal("5", f.Mgr.flag_str[1]);
+        Assert.Equal("120", f.Mgr.flag_str[FlagTexts.BestWinGold]);
+        Assert.Equal("5", f.Mgr.flag_str[FlagTexts.BestWinExp]);
         Assert.Equal(200L, f.Hero.gold);
         Assert.Equal(200L, f.Mgr.minute_gold);
         Assert.Equal("200", f.Mgr.textGold!.Value);
@@ -62,10 +63,10 @@ public class RewardTests
     public void Bosses_and_nameless_enemies_leave_the_records_but_pay_and_count(string code)
     {
         var f = Hero();
-        f.Mgr.flag_str[0] = "3";
+        f.Mgr.flag_str[FlagTexts.BestWinGold] = "3";
         f.Hero.GetGoldExp(500, 4, 2, code, true);
-        Assert.Equal("3", f.Mgr.flag_str[0]);
-        Assert.Equal(string.Empty, f.Mgr.flag_str[1]);
+        Assert.Equal("3", f.Mgr.flag_str[FlagTexts.BestWinGold]);
+        Assert.Equal(string.Empty, f.Mgr.flag_str[FlagTexts.BestWinExp]);
         Assert.Equal(500L, f.Hero.gold);
         Assert.Equal(6L, f.Hero.exp);
         Assert.Equal(1, f.Mgr.enemy_buster_cnt[2]);
@@ -76,7 +77,7 @@ public class RewardTests
     {
         var f = Hero();
         f.Hero.GetGoldExp(500, 4, 2, "tofuboss", true);
-        Assert.Equal("500", f.Mgr.flag_str[0]);
+        Assert.Equal("500", f.Mgr.flag_str[FlagTexts.BestWinGold]);
     }
 
     [Theory]
@@ -100,7 +101,7 @@ public class RewardTests
         Assert.Equal(Tool.max_long, f.Hero.gold);
         f.Hero.GetGoldExp(long.MaxValue, 0, 0, "Soy", true);
         Assert.Equal(Tool.max_long, f.Hero.gold);
-        Assert.Equal("9223372036854775807", f.Mgr.flag_str[0]);
+        Assert.Equal("9223372036854775807", f.Mgr.flag_str[FlagTexts.BestWinGold]);
         Assert.Equal(Tool.max_long, f.Mgr.minute_gold);
     }
 

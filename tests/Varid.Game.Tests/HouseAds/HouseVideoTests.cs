@@ -1,6 +1,7 @@
 using Varid.Engine.Services;
 using Varid.Engine.Testing;
 using Varid.Game.Hosting;
+using Varid.Game.Main;
 
 namespace Varid.Game.Tests.HouseAds;
 
@@ -16,7 +17,7 @@ public sealed class HouseVideoTests
         };
         var game = new HeadlessGame(services).StartMain();
         var mgr = game.Mgr;
-        mgr.flag_str[3] = "1000";
+        mgr.flag_str[FlagTexts.BestMinuteGold] = "1000";
         mgr.timer_reward = 1;
         game.Host.Frame(0.02);
         Assert.True(mgr.boxReward!.ActiveSelf);

@@ -1,4 +1,5 @@
 using Varid.Engine.Testing;
+using Varid.Game.Main;
 using Varid.Game.Tests.Fixtures;
 
 namespace Varid.Game.Tests.Main;
@@ -108,10 +109,10 @@ public class MainLoopTests
         Assert.Equal("hello", f.Mgr.textBoxMessage!.Value);
         f.Step(2);
         Assert.False(f.Mgr.boxMessage.ActiveSelf);
-        Assert.Equal(3, f.Mgr.flag[49]);
+        Assert.Equal(3, f.Mgr.flag[Flags.MessagePending]);
         f.Step();
         Assert.True(f.Mgr.boxMessage.ActiveSelf);
-        Assert.Equal(0, f.Mgr.flag[49]);
+        Assert.Equal(0, f.Mgr.flag[Flags.MessagePending]);
     }
 
     [Fact]
@@ -156,15 +157,15 @@ public class MainLoopTests
     public void Two_victories_in_one_window_raise_the_best_minute_from_1000_to_1100()
     {
         var f = GameFixture.Create().Start();
-        f.Mgr.flag_str[3] = "1000";
+        f.Mgr.flag_str[FlagTexts.BestMinuteGold] = "1000";
         f.Step(10);
         f.Mgr.SetMinuteGold(400);
         f.Mgr.SetMinuteGold(700);
         Assert.Equal(1_100L, f.Mgr.minute_gold);
         f.Step(3_000 - 10 - 1);
-        Assert.Equal("1000", f.Mgr.flag_str[3]);
+        Assert.Equal("1000", f.Mgr.flag_str[FlagTexts.BestMinuteGold]);
         f.Step();
-        Assert.Equal("1100", f.Mgr.flag_str[3]);
+        Assert.Equal("1100", f.Mgr.flag_str[FlagTexts.BestMinuteGold]);
         Assert.Equal(0L, f.Mgr.minute_gold);
         Assert.Equal(0, f.Mgr.minute_timer);
     }
@@ -174,16 +175,16 @@ public class MainLoopTests
     {
         var f = GameFixture.Create().Start();
         f.Step(3_000);
-        Assert.Equal("0", f.Mgr.flag_str[3]); // an empty record reads as 0 and stays 0
-        f.Mgr.flag_str[3] = "500";
+        Assert.Equal("0", f.Mgr.flag_str[FlagTexts.BestMinuteGold]); // an empty record reads as 0 and stays 0
+        f.Mgr.flag_str[FlagTexts.BestMinuteGold] = "500";
         f.Mgr.SetMinuteGold(499);
         f.Step(3_000);
-        Assert.Equal("500", f.Mgr.flag_str[3]);
+        Assert.Equal("500", f.Mgr.flag_str[FlagTexts.BestMinuteGold]);
         f.Step(3_000);
-        Assert.Equal("500", f.Mgr.flag_str[3]);
+        Assert.Equal("500", f.Mgr.flag_str[FlagTexts.BestMinuteGold]);
         f.Mgr.SetMinuteGold(501);
         f.Step(3_000);
-        Assert.Equal("501", f.Mgr.flag_str[3]);
+        Assert.Equal("501", f.Mgr.flag_str[FlagTexts.BestMinuteGold]);
     }
 
     [Fact]
@@ -201,7 +202,7 @@ public class MainLoopTests
     public void Without_a_video_the_offer_is_tried_again_every_3000_steps()
     {
         var f = GameFixture.Create().Start();
-        f.Mgr.flag_str[3] = "90";
+        f.Mgr.flag_str[FlagTexts.BestMinuteGold] = "90";
         f.Step(15_000);
         Assert.Equal(3_000, f.Mgr.timer_reward);
         Assert.False(f.Mgr.boxReward!.ActiveSelf);

@@ -1,5 +1,6 @@
 using Varid.Engine.Services;
 using Varid.Engine.Testing;
+using Varid.Game.Main;
 using Varid.Game.Tests.Fixtures;
 
 namespace Varid.Game.Tests.Main;
@@ -12,8 +13,8 @@ public class OfflineTests
         if (japanese)
             f.Device.Language = SystemLanguage.Japanese;
         f.Mgr.CheckTicks(); // the first check of a new game stores the reading
-        f.Mgr.flag_str[3] = best;
-        f.Mgr.skill[15] = skill15;
+        f.Mgr.flag_str[FlagTexts.BestMinuteGold] = best;
+        f.Mgr.skill[SkillSlot.OfflineCap] = skill15;
         f.Hero.gold = gold;
         f.Clock.LocalTicks += away.Ticks;
         f.Log.Clear();
@@ -25,20 +26,20 @@ public class OfflineTests
     public void The_first_check_of_a_new_game_pays_nothing_and_stores_the_reading()
     {
         var f = GameFixture.Create().Start();
-        f.Mgr.flag_str[3] = "3000";
+        f.Mgr.flag_str[FlagTexts.BestMinuteGold] = "3000";
         f.Mgr.CheckTicks();
         Assert.Equal(0L, f.Hero.gold);
         Assert.Equal(999_999_999_999_999_999L, f.Mgr.beforeTicks);
-        Assert.Equal(f.Clock.LocalTicks.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Mgr.flag_str[2]);
-        Assert.Equal(0, f.Mgr.flag[49]);
+        Assert.Equal(f.Clock.LocalTicks.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Mgr.flag_str[FlagTexts.LastClockCheck]);
+        Assert.Equal(0, f.Mgr.flag[Flags.MessagePending]);
     }
 
     [Fact]
     public void A_reading_of_0_counts_as_never_checked()
     {
         var f = GameFixture.Create().Start();
-        f.Mgr.flag_str[2] = "0";
-        f.Mgr.flag_str[3] = "3000";
+        f.Mgr.flag_str[FlagTexts.LastClockCheck] = "0";
+        f.Mgr.flag_str[FlagTexts.BestMinuteGold] = "3000";
         f.Mgr.CheckTicks();
         Assert.Equal(0L, f.Hero.gold);
     }
@@ -72,7 +73,7 @@ public class OfflineTests
         var f = Away("3000", TimeSpan.FromHours(2));
         Assert.Equal(60_000L, f.Hero.gold);
         Assert.Equal("Vedo has earned 60.00K GOLD.", f.Mgr.textBoxMessage!.Value);
-        Assert.Equal(1, f.Mgr.flag[49]);
+        Assert.Equal(1, f.Mgr.flag[Flags.MessagePending]);
         Assert.Equal("60.00K", f.Mgr.textGold!.Value);
         f.Step(3);
         Assert.True(f.Mgr.boxMessage!.ActiveSelf);
@@ -84,7 +85,7 @@ public class OfflineTests
         var f = GameFixture.Create().Start();
         f.Device.Language = SystemLanguage.Japanese;
         f.Mgr.CheckTicks();
-        f.Mgr.flag_str[3] = "3000";
+        f.Mgr.flag_str[FlagTexts.BestMinuteGold] = "3000";
         f.Random.Ranges(31);
         f.Clock.LocalTicks += TimeSpan.FromHours(2).Ticks;
         f.Mgr.CheckTicks();
@@ -104,7 +105,7 @@ public class OfflineTests
         var f = Away("2", TimeSpan.FromMinutes(30));
         Assert.Equal(0L, f.Hero.gold);
         Assert.Equal("Vedo has earned 0 GOLD.", f.Mgr.textBoxMessage!.Value);
-        Assert.Equal(1, f.Mgr.flag[49]);
+        Assert.Equal(1, f.Mgr.flag[Flags.MessagePending]);
     }
 
     [Fact]
@@ -112,10 +113,10 @@ public class OfflineTests
     {
         var f = Away(string.Empty, TimeSpan.FromMinutes(30));
         Assert.Equal(0L, f.Hero.gold);
-        Assert.Equal(0, f.Mgr.flag[49]);
-        Assert.Equal("0", f.Mgr.flag_str[3]);
+        Assert.Equal(0, f.Mgr.flag[Flags.MessagePending]);
+        Assert.Equal("0", f.Mgr.flag_str[FlagTexts.BestMinuteGold]);
         Assert.Equal(f.Clock.LocalTicks, f.Mgr.nowTicks);
-        Assert.Equal(f.Clock.LocalTicks.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Mgr.flag_str[2]);
+        Assert.Equal(f.Clock.LocalTicks.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Mgr.flag_str[FlagTexts.LastClockCheck]);
     }
 
     [Fact]
@@ -132,7 +133,7 @@ public class OfflineTests
         var f = Away("3000", TimeSpan.FromHours(-3));
         Assert.Equal(0L, f.Hero.gold);
         Assert.True(f.Mgr.diffTicks < 0);
-        Assert.Equal(f.Clock.LocalTicks.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Mgr.flag_str[2]);
+        Assert.Equal(f.Clock.LocalTicks.ToString(System.Globalization.CultureInfo.InvariantCulture), f.Mgr.flag_str[FlagTexts.LastClockCheck]);
         f.Clock.LocalTicks += TimeSpan.FromMinutes(2).Ticks;
         f.Mgr.CheckTicks();
         Assert.Equal(2_000L, f.Hero.gold); // measured from the earlier reading
@@ -144,7 +145,7 @@ public class OfflineTests
         var prefs = new MemoryPrefs();
         var f = GameFixture.Create(prefs).Start();
         f.Host.Frames(4, 0.3); // a clock check stores the reading
-        f.Mgr.flag_str[3] = "300";
+        f.Mgr.flag_str[FlagTexts.BestMinuteGold] = "300";
         f.Host.ApplicationPause(true);
 
         var again = GameFixture.Create(prefs);
@@ -158,7 +159,7 @@ public class OfflineTests
     public void While_frames_run_the_readings_are_a_second_apart_and_nothing_is_paid()
     {
         var f = GameFixture.Create().Start();
-        f.Mgr.flag_str[3] = "3000";
+        f.Mgr.flag_str[FlagTexts.BestMinuteGold] = "3000";
         for (var i = 0; i < 50 * 150; i++)
         {
             f.Clock.LocalTicks += TimeSpan.FromSeconds(0.02).Ticks;

@@ -1,3 +1,4 @@
+using Varid.Game.Main;
 using Varid.Game.Tests.Fixtures;
 
 namespace Varid.Game.Tests.Main;
@@ -14,8 +15,8 @@ public class RewardOfferTests
     public void The_offer_is_five_times_the_best_minute_times_one_more_than_the_skill(string best, int skill14, long offer)
     {
         var f = GameFixture.Create().Start();
-        f.Mgr.flag_str[3] = best;
-        f.Mgr.skill[14] = skill14;
+        f.Mgr.flag_str[FlagTexts.BestMinuteGold] = best;
+        f.Mgr.skill[SkillSlot.RewardMultiplier] = skill14;
         f.Mgr.SetRewardGold();
         Assert.Equal(offer, f.Mgr.reward_gold);
     }
@@ -24,13 +25,13 @@ public class RewardOfferTests
     public void Taking_the_offer_pays_what_was_shown_and_restarts_the_countdown()
     {
         var f = GameFixture.Create().Start();
-        f.Mgr.flag_str[3] = "1000";
+        f.Mgr.flag_str[FlagTexts.BestMinuteGold] = "1000";
         f.Ads.VideoReady = true;
         f.Mgr.timer_reward = 1;
         f.Step();
         Assert.True(f.Mgr.boxReward!.ActiveSelf);
         Assert.Equal(4, f.Mgr.rebox_timer); // set to 5 by the offer, and the same step counts it down once
-        f.Mgr.flag_str[3] = "9000"; // a better minute after the offer does not change it
+        f.Mgr.flag_str[FlagTexts.BestMinuteGold] = "9000"; // a better minute after the offer does not change it
         f.Hero.gold = Tool.max_long - 10;
         f.Mgr.RewardExecComplete();
         Assert.Equal(Tool.max_long, f.Hero.gold);
@@ -45,7 +46,7 @@ public class RewardOfferTests
     {
         var f = GameFixture.Create().Start();
         f.Device.Language = Varid.Engine.Services.SystemLanguage.Japanese;
-        f.Mgr.flag_str[3] = "3000";
+        f.Mgr.flag_str[FlagTexts.BestMinuteGold] = "3000";
         f.Ads.VideoReady = true;
         f.Mgr.timer_reward = 1;
         f.Step();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Varid.Game.Main;
 using Varid.Game.Tests.Fixtures;
 
 namespace Varid.Game.Tests.Main;
@@ -78,10 +79,10 @@ public class SaveTextFuzzTests
         var m = f.Mgr;
         for (var i = 0; i < m.flag.Length; i++)
             m.flag[i] = r.Next(-5, 5);
-        m.flag[49] = 0;
-        m.flag_str[0] = "1234";
-        m.flag_str[2] = "638000000000000000";
-        m.flag_str[3] = "77";
+        m.flag[Flags.MessagePending] = 0;
+        m.flag_str[FlagTexts.BestWinGold] = "1234";
+        m.flag_str[FlagTexts.LastClockCheck] = "638000000000000000";
+        m.flag_str[FlagTexts.BestMinuteGold] = "77";
         for (var i = 0; i < m.item.Length; i++)
             m.item[i] = r.Next(0, 9);
         for (var i = 0; i < m.enemy_buster_cnt.Length; i++)

@@ -1,4 +1,5 @@
 using Varid.Engine.Services;
+using Varid.Game.Main;
 using Varid.Game.Tests.Fixtures;
 
 namespace Varid.Game.Tests.Main;
@@ -57,10 +58,10 @@ public class SaveTextTests
         var m = f.Mgr;
         for (var i = 0; i < m.flag.Length; i++)
             m.flag[i] = r.Range(-1000, 1000);
-        m.flag[49] = 0;
-        m.flag_str[0] = "123";
-        m.flag_str[2] = "638000000000000000";
-        m.flag_str[3] = "0";
+        m.flag[Flags.MessagePending] = 0;
+        m.flag_str[FlagTexts.BestWinGold] = "123";
+        m.flag_str[FlagTexts.LastClockCheck] = "638000000000000000";
+        m.flag_str[FlagTexts.BestMinuteGold] = "0";
         for (var i = 0; i < m.item.Length; i++)
             m.item[i] = r.Range(0, 100);
         for (var i = 0; i < m.enemy_buster_cnt.Length; i++)
@@ -110,7 +111,7 @@ public class SaveTextTests
     {
         var f = GameFixture.Create().Start();
         f.Mgr.flag[0] = -1;
-        f.Mgr.skill[3] = -20;
+        f.Mgr.skill[SkillSlot.Def] = -20;
         f.Hero.gold = -1_234_567;
         using (new CultureScope(culture))
         {
@@ -171,7 +172,7 @@ public class SaveTextTests
             x[102] = reading;
             x[103] = "300";
         })));
-        Assert.Equal(reading, f.Mgr.flag_str[2]);
+        Assert.Equal(reading, f.Mgr.flag_str[FlagTexts.LastClockCheck]);
         var gold = f.Hero.gold;
         f.Mgr.CheckTicks();
         Assert.Equal(5L, f.Mgr.diffTicks / f.Mgr.targetTicks);
@@ -233,8 +234,8 @@ public class SaveTextTests
     {
         var f = GameFixture.Create().Start();
         f.Mgr.flag[1] = 5;
-        f.Mgr.skill[2] = 3;
-        f.Mgr.flag_str[0] = "77";
+        f.Mgr.skill[SkillSlot.Str] = 3;
+        f.Mgr.flag_str[FlagTexts.BestWinGold] = "77";
         f.Hero.gold = 1234;
         var before = f.Mgr.GetSaveText();
         var str = f.Hero.str;

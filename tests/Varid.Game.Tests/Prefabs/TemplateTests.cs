@@ -15,7 +15,7 @@ public class TemplateTests
         Assert.NotNull(go.GetComponent<Enemy>());
         var box = go.GetComponent<BoxCollider2D>()!;
         Assert.True(box.Size.X > 0 && box.Size.Y > 0);
-        Assert.Equal("walk", go.GetComponent<Enemy>()!.mode);
+        Assert.Equal(EnemyMode.Walk, go.GetComponent<Enemy>()!.mode);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Varid.Engine.Services;
 using Varid.Engine.Testing;
+using Varid.Game.Field;
 using Varid.Game.Hosting;
 
 namespace Varid.Game.Tests.Stories;
@@ -27,7 +28,7 @@ public sealed class StorySceneTests
         Assert.False(mgr.mainCanvas!.ActiveSelf);
         Assert.False(mgr.areaField!.GameObject.ActiveSelf);
         Assert.False(mgr.headerBg!.ActiveSelf);
-        Assert.Equal("wait", game.Player.mode);
+        Assert.Equal(HeroMode.Wait, game.Player.mode);
         Assert.Equal("bgm_story", sound.CurrentMusic);
 
         mgr.StoryClose();
@@ -35,7 +36,7 @@ public sealed class StorySceneTests
         Assert.Null(game.Host.Scene.Find("Story"));
         Assert.True(mgr.boxBook!.ActiveSelf);
         Assert.True(mgr.mainCanvas.ActiveSelf);
-        Assert.Equal("walk", game.Player.mode);
+        Assert.Equal(HeroMode.Walk, game.Player.mode);
         Assert.Equal("bgm_field", sound.CurrentMusic);
     }
 
@@ -43,11 +44,11 @@ public sealed class StorySceneTests
     public void A_story_opened_during_a_knockback_resumes_the_knockback()
     {
         var game = Game();
-        game.Player.mode = "knockback";
+        game.Player.mode = HeroMode.Knockback;
         game.Mgr.StoryOpen("Tomato");
-        Assert.Equal("wait", game.Player.mode);
+        Assert.Equal(HeroMode.Wait, game.Player.mode);
         game.Mgr.StoryClose();
-        Assert.Equal("knockback", game.Player.mode);
+        Assert.Equal(HeroMode.Knockback, game.Player.mode);
     }
 
     [Fact]
@@ -60,6 +61,6 @@ public sealed class StorySceneTests
         Assert.Null(game.Host.Scene.Find("Story"));
         Assert.True(game.Mgr.boxBook!.ActiveSelf);
         Assert.Equal("bgm_field", sound.CurrentMusic);
-        Assert.Equal("walk", game.Player.mode);
+        Assert.Equal(HeroMode.Walk, game.Player.mode);
     }
 }

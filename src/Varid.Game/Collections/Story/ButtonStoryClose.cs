@@ -10,5 +10,5 @@ public sealed class ButtonStoryClose : Component, IPointerClickHandler
 
     protected override void Start() => mainMgr = FindObjectOfType<MainMgr>();
 
-    public void OnPointerClick() => (mainMgr ?? FindObjectOfType<MainMgr>())?.StoryClose();
+    public void OnPointerClick() => mainMgr?.StoryClose();
 }

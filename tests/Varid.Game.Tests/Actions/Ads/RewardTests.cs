@@ -12,8 +12,8 @@ public class RewardTests
         var s = Stage.Create(ads: ads);
         s.Device.Language = language;
         s.Start();
-        s.Mgr.flag_str[3] = best;
-        s.Mgr.skill[14] = skill14;
+        s.Mgr.flag_str[FlagTexts.BestMinuteGold] = best;
+        s.Mgr.skill[SkillSlot.RewardMultiplier] = skill14;
         s.Sound.Clear();
         return (s, ads);
     }
@@ -85,7 +85,7 @@ public class RewardTests
         CountDown(s);
         Assert.Equal("Get 5,000 GOLD by watching video ads!", s.Text("BoxReward/TextBoxReward"));
 
-        s.Mgr.flag_str[3] = "777777";
+        s.Mgr.flag_str[FlagTexts.BestMinuteGold] = "777777";
         s.Click("ButtonReward");
         ads.Video.EarnOnAnotherThread();
         s.Frame();
@@ -104,7 +104,7 @@ public class RewardTests
 
         Assert.False(Offered(s));
         Assert.Equal(3_000, s.Mgr.timer_reward);
-        Assert.Equal("0", s.Mgr.flag_str[3]);
+        Assert.Equal("0", s.Mgr.flag_str[FlagTexts.BestMinuteGold]);
     }
 
     [Fact]

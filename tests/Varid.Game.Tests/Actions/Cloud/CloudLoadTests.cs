@@ -116,7 +116,7 @@ public class CloudLoadTests
             p.gold = 98_765;
             p.dist = 1_234;
             p.dist_max = 2_000;
-            m.skill[2] = 7;
+            m.skill[SkillSlot.Str] = 7;
         }).GetString(MainMgr.KeySaveParams, "");
         var s = LoadBox(apiKey: "MYKEY123");
         TypeKey(s, "LOADED12");
@@ -127,7 +127,7 @@ public class CloudLoadTests
 
         Assert.Equal(["BoxMain"], s.OpenPanels());
         Assert.Equal(98_765, s.Hero.gold);
-        Assert.Equal(7, s.Mgr.skill[2]);
+        Assert.Equal(7, s.Mgr.skill[SkillSlot.Str]);
         Assert.Equal("LOADED12", s.Mgr.apiKey);
         Assert.Equal("LOADED12", s.Prefs.GetString("apiKey", ""));
         Assert.Equal("LOADED12", s.Mgr.textBoxOtherSaveKey!.Value);
@@ -141,7 +141,7 @@ public class CloudLoadTests
     {
         var s = LoadBox(apiKey: "MYKEY123");
         s.Hero.gold = 321;
-        s.Mgr.skill[3] = 4;
+        s.Mgr.skill[SkillSlot.Def] = 4;
         TypeKey(s, "BROKEN12");
 
         s.Press("ButtonOtherLoadExec");
@@ -150,7 +150,7 @@ public class CloudLoadTests
 
         Assert.Equal("BROKEN12", s.Mgr.apiKey);
         Assert.Equal(321, s.Hero.gold);
-        Assert.Equal(4, s.Mgr.skill[3]);
+        Assert.Equal(4, s.Mgr.skill[SkillSlot.Def]);
         Assert.Equal(["BoxMain"], s.OpenPanels());
         Assert.Contains(s.Log.Lines, l => l.StartsWith("save text refused", StringComparison.Ordinal));
     }

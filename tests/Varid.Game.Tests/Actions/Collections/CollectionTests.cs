@@ -2,6 +2,7 @@ using Varid.Engine.Core;
 using Varid.Engine.Services;
 using Varid.Game.Collections;
 using Varid.Game.Field;
+using Varid.Game.Main;
 
 namespace Varid.Game.Tests.Actions.Collections;
 
@@ -60,7 +61,7 @@ public class CollectionTests
     public void The_ending_entry_shows_only_when_the_all_clear_mark_is_exactly_1(int mark, bool shown)
     {
         var s = Book();
-        s.Mgr.flag[48] = mark;
+        s.Mgr.flag[Flags.AllClearReached] = mark;
 
         OpenBook(s);
 
@@ -112,7 +113,7 @@ public class CollectionTests
 
         var picture = Assert.Single(DetailArea(s).Transform.Children).GameObject;
         var enemy = picture.GetComponent<Enemy>()!;
-        Assert.Equal("imitation", enemy.mode);
+        Assert.Equal(EnemyMode.Imitation, enemy.mode);
         Assert.Equal("dummy", picture.Tag);
         Assert.Empty(s.Host.Scene.FindGameObjectsWithTag("enemy"));
     }

@@ -1,4 +1,5 @@
 using Varid.Game.Actions;
+using Varid.Game.Field;
 using Varid.Game.Main;
 
 namespace Varid.Game.Tests.Actions.Distance;
@@ -170,7 +171,7 @@ public class StartDistanceTests
     public void Moving_the_start_distance_leaves_the_running_hero_where_it_is()
     {
         var s = Road(distMax: 5_000, distStart: 0, dist: 2_000);
-        s.Hero.mode = "wait";
+        s.Hero.mode = HeroMode.Wait;
         var dist = s.Hero.dist;
         var position = s.Hero.Transform.LocalPosition;
 

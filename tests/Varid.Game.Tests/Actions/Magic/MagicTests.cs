@@ -64,7 +64,7 @@ public class MagicTests
     [InlineData(20_000, 20_010_000_000L)]
     public void A_projectile_carries_the_attack_power_times_the_factor_of_its_level(int level, long attack)
     {
-        var s = Field(save: (m, _) => m.skill[9] = level);
+        var s = Field(save: (m, _) => m.skill[SkillSlot.AttackPower] = level);
 
         s.Click(Attack);
 
@@ -78,7 +78,7 @@ public class MagicTests
     {
         var s = Field(save: (m, p) =>
         {
-            m.skill[8] = 2;
+            m.skill[SkillSlot.HealUses] = 2;
             p.heal_cnt = 3;
         });
         var hero = s.Hero;
@@ -115,15 +115,15 @@ public class MagicTests
     }
 
     [Theory]
-    [InlineData(Attack, "walk", 1, 1, 50)]
-    [InlineData(Attack, "knockback", 1, 1, 50)]
-    [InlineData(Heal, "walk", 1, 1, 50)]
-    [InlineData(Heal, "knockback", 1, 1, 50)]
-    [InlineData(Jibaku, "walk", 0, 0, 50)]
-    [InlineData(Jibaku, "knockback", 0, 0, 50)]
-    [InlineData(Jibaku, "clear", 0, 0, 50)]
-    [InlineData(Jibaku, "clear", 0, 0, Full)] // full HP is no obstacle to self-destruct
-    public void An_available_magic_acts(string button, string mode, int attackUses, int healUses, long hp)
+    [InlineData(Attack, HeroMode.Walk, 1, 1, 50)]
+    [InlineData(Attack, HeroMode.Knockback, 1, 1, 50)]
+    [InlineData(Heal, HeroMode.Walk, 1, 1, 50)]
+    [InlineData(Heal, HeroMode.Knockback, 1, 1, 50)]
+    [InlineData(Jibaku, HeroMode.Walk, 0, 0, 50)]
+    [InlineData(Jibaku, HeroMode.Knockback, 0, 0, 50)]
+    [InlineData(Jibaku, HeroMode.Clear, 0, 0, 50)]
+    [InlineData(Jibaku, HeroMode.Clear, 0, 0, Full)] // full HP is no obstacle to self-destruct
+    public void An_available_magic_acts(string button, HeroMode mode, int attackUses, int healUses, long hp)
     {
         var s = Field();
         s.Hero.mode = mode;
@@ -144,27 +144,27 @@ public class MagicTests
                 Assert.Equal(0, s.Hero.heal_cnt);
                 break;
             default:
-                Assert.Equal("dead", s.Hero.mode);
+                Assert.Equal(HeroMode.Dead, s.Hero.mode);
                 Assert.Equal(0, s.Hero.hp);
                 Assert.Equal([("se_dead", 6)], s.Heard);
-                Assert.Equal(mode, s.Log.Lines[0]);
+                Assert.Equal(mode.ToString().ToLowerInvariant(), s.Log.Lines[0]);
                 break;
         }
     }
 
     [Theory]
-    [InlineData(Attack, "walk", 0, 1, 50)] // no uses left
-    [InlineData(Attack, "dead", 1, 1, 50)]
-    [InlineData(Attack, "wait", 1, 1, 50)]
-    [InlineData(Attack, "clear", 1, 1, 50)]
-    [InlineData(Heal, "walk", 1, 0, 50)] // no uses left
-    [InlineData(Heal, "walk", 1, 1, Full)]
-    [InlineData(Heal, "wait", 1, 1, 50)]
-    [InlineData(Heal, "clear", 1, 1, 50)]
-    [InlineData(Jibaku, "dead", 1, 1, 50)]
-    [InlineData(Jibaku, "wait", 1, 1, 50)]
-    [InlineData(Jibaku, "walk", 1, 1, 0)] // no HP left
-    public void An_unavailable_magic_answers_with_the_cancel_sound_and_changes_nothing(string button, string mode, int attackUses, int healUses, long hp)
+    [InlineData(Attack, HeroMode.Walk, 0, 1, 50)] // no uses left
+    [InlineData(Attack, HeroMode.Dead, 1, 1, 50)]
+    [InlineData(Attack, HeroMode.Wait, 1, 1, 50)]
+    [InlineData(Attack, HeroMode.Clear, 1, 1, 50)]
+    [InlineData(Heal, HeroMode.Walk, 1, 0, 50)] // no uses left
+    [InlineData(Heal, HeroMode.Walk, 1, 1, Full)]
+    [InlineData(Heal, HeroMode.Wait, 1, 1, 50)]
+    [InlineData(Heal, HeroMode.Clear, 1, 1, 50)]
+    [InlineData(Jibaku, HeroMode.Dead, 1, 1, 50)]
+    [InlineData(Jibaku, HeroMode.Wait, 1, 1, 50)]
+    [InlineData(Jibaku, HeroMode.Walk, 1, 1, 0)] // no HP left
+    public void An_unavailable_magic_answers_with_the_cancel_sound_and_changes_nothing(string button, HeroMode mode, int attackUses, int healUses, long hp)
     {
         var s = Field();
         s.Hero.mode = mode;
@@ -193,8 +193,8 @@ public class MagicTests
     {
         var s = Field(save: (m, p) =>
         {
-            m.skill[9] = 123_456;
-            m.skill[10] = 1;
+            m.skill[SkillSlot.AttackPower] = 123_456;
+            m.skill[SkillSlot.AttackUses] = 1;
             p.attack_cnt = 2;
         });
 
@@ -239,8 +239,8 @@ public class MagicTests
     {
         var s = Field(save: (m, p) =>
         {
-            m.skill[7] = 7;
-            m.skill[8] = 4;
+            m.skill[SkillSlot.HealPower] = 7;
+            m.skill[SkillSlot.HealUses] = 4;
             p.heal_cnt = 5;
         });
 
@@ -253,7 +253,7 @@ public class MagicTests
     {
         var s = Field(t => t.Enemy(1, "Bean").Enemy(2, "Pea").Enemy(3, "Corn"));
         var dying = s.PlaceEnemy("Corn", -1.8f, hp: 1_000);
-        dying.mode = "dead";
+        dying.mode = EnemyMode.Dead;
         var first = s.PlaceEnemy("Bean", 0.5f, hp: 1_000_000);
         var second = s.PlaceEnemy("Pea", 1.4f, hp: 1_000_000);
 
@@ -281,7 +281,7 @@ public class MagicTests
         s.Click(Attack);
         s.Step(20);
 
-        Assert.Equal("dead", enemy.mode);
+        Assert.Equal(EnemyMode.Dead, enemy.mode);
         Assert.Equal(1, s.Mgr.enemy_buster_cnt[5]);
         Assert.Equal(77, s.Hero.gold);
         Assert.Equal(1, s.Mgr.item[9]);
@@ -303,9 +303,9 @@ public class MagicTests
     }
 
     [Theory]
-    [InlineData("knockback")]
-    [InlineData("clear")]
-    public void Self_destruct_ends_the_run_and_a_new_one_starts_at_the_start_distance(string mode)
+    [InlineData(HeroMode.Knockback)]
+    [InlineData(HeroMode.Clear)]
+    public void Self_destruct_ends_the_run_and_a_new_one_starts_at_the_start_distance(HeroMode mode)
     {
         var s = Field(save: (m, p) =>
         {
@@ -319,9 +319,9 @@ public class MagicTests
         hero.hp = 3;
 
         s.Click(Jibaku);
-        Assert.Equal("dead", hero.mode);
+        Assert.Equal(HeroMode.Dead, hero.mode);
 
-        StepUntil(s, () => hero.mode == "walk", 200);
+        StepUntil(s, () => hero.mode == HeroMode.Walk, 200);
         Assert.Equal(57, hero.dist);
         Assert.Equal(hero.hp_max, hero.hp);
         Assert.Equal(hero.attack_cnt_max, hero.attack_cnt);
@@ -335,12 +335,12 @@ public class MagicTests
         var image = s.Get<Engine.UI.Image>(Attack);
         Assert.Equal(Color.White, image.Color);
 
-        s.Hero.mode = "wait";
+        s.Hero.mode = HeroMode.Wait;
         s.Frame();
         Assert.NotEqual(Color.White, image.Color);
         Assert.True(s.Button(Attack).Interactable);
 
-        s.Hero.mode = "walk";
+        s.Hero.mode = HeroMode.Walk;
         s.Frame();
         Assert.Equal(Color.White, image.Color);
     }

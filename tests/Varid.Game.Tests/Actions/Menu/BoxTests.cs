@@ -1,3 +1,5 @@
+using Varid.Game.Main;
+
 namespace Varid.Game.Tests.Actions.Menu;
 
 public class BoxTests
@@ -50,7 +52,7 @@ public class BoxTests
         s.Step(3);
         s.Click("ButtonMessageClose");
         Assert.False(MessageShown(s));
-        Assert.Equal(0, s.Mgr.flag[49]);
+        Assert.Equal(0, s.Mgr.flag[Flags.MessagePending]);
 
         s.Step(10);
         Assert.False(MessageShown(s));
@@ -59,7 +61,7 @@ public class BoxTests
     [Fact]
     public void A_waiting_message_in_a_loaded_save_resumes_its_countdown()
     {
-        var prefs = Stage.SavedPrefs((m, _) => m.flag[49] = 2);
+        var prefs = Stage.SavedPrefs((m, _) => m.flag[Flags.MessagePending] = 2);
         var s = Stage.Create(prefs: prefs).Start();
         Assert.False(MessageShown(s));
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Varid.Engine.Rendering;
 using Varid.Game.Actions;
+using Varid.Game.Field;
+using Varid.Game.Main;
 
 namespace Varid.Game.Tests.Actions.Pausing;
 
@@ -27,7 +29,7 @@ public class PauseTests
         Assert.False(PictureShown(s));
 
         Tap(s);
-        Assert.Equal("wait", s.Hero.mode);
+        Assert.Equal(HeroMode.Wait, s.Hero.mode);
         Assert.True(PictureShown(s));
         var dist = (s.Hero.dist, s.Hero.dist_now);
         var position = s.Hero.Transform.LocalPosition;
@@ -37,7 +39,7 @@ public class PauseTests
         Assert.Equal(position, s.Hero.Transform.LocalPosition);
 
         Tap(s);
-        Assert.Equal("walk", s.Hero.mode);
+        Assert.Equal(HeroMode.Walk, s.Hero.mode);
         Assert.False(PictureShown(s));
         Assert.Equal([("se_pause", 14)], s.Heard);
 
@@ -50,7 +52,7 @@ public class PauseTests
     {
         var s = Walking();
         var hero = s.Hero;
-        hero.mode = "knockback";
+        hero.mode = HeroMode.Knockback;
         hero.knockback = -0.05f;
         hero.Transform.LocalPosition = new Vector3(-2.3f, hero.Transform.LocalPosition.Y, 0);
 
@@ -59,12 +61,12 @@ public class PauseTests
         Assert.Equal(-2.3f, hero.Transform.LocalPosition.X);
         Tap(s);
 
-        Assert.Equal("knockback", hero.mode);
+        Assert.Equal(HeroMode.Knockback, hero.mode);
         s.Step();
         Assert.NotEqual(-2.3f, hero.Transform.LocalPosition.X);
-        for (var i = 0; i < 300 && hero.mode == "knockback"; i++)
+        for (var i = 0; i < 300 && hero.mode == HeroMode.Knockback; i++)
             s.Step();
-        Assert.Equal("walk", hero.mode);
+        Assert.Equal(HeroMode.Walk, hero.mode);
         Assert.Equal(-2.0f, hero.Transform.LocalPosition.X);
     }
 
@@ -74,9 +76,9 @@ public class PauseTests
         var s = Walking();
         var hero = s.Hero;
         hero.SetDamage(hero.hp);
-        for (var i = 0; i < 100 && hero.mode != "wait"; i++)
+        for (var i = 0; i < 100 && hero.mode != HeroMode.Wait; i++)
             s.Step();
-        Assert.Equal("wait", hero.mode);
+        Assert.Equal(HeroMode.Wait, hero.mode);
         s.Sound.Clear();
 
         Tap(s);
@@ -84,19 +86,19 @@ public class PauseTests
         Assert.False(PictureShown(s));
         Assert.Empty(s.Heard);
 
-        for (var i = 0; i < 100 && hero.mode != "walk"; i++)
+        for (var i = 0; i < 100 && hero.mode != HeroMode.Walk; i++)
             s.Step();
-        Assert.Equal("walk", hero.mode);
+        Assert.Equal(HeroMode.Walk, hero.mode);
         Assert.Equal(hero.hp_max, hero.hp);
 
         Tap(s);
-        Assert.Equal("wait", hero.mode);
+        Assert.Equal(HeroMode.Wait, hero.mode);
     }
 
     [Theory]
-    [InlineData("dead")]
-    [InlineData("clear")]
-    public void A_tap_while_the_hero_is_not_walking_does_not_pause(string mode)
+    [InlineData(HeroMode.Dead)]
+    [InlineData(HeroMode.Clear)]
+    public void A_tap_while_the_hero_is_not_walking_does_not_pause(HeroMode mode)
     {
         var s = Walking();
         s.Hero.mode = mode;
@@ -114,7 +116,7 @@ public class PauseTests
         var walking = s.PlaceEnemy("Bean", 1.0f, hp: 1_000);
         var flying = s.PlaceEnemy("Pea", 0.0f, hp: 1);
         flying.SetDamage(10);
-        Assert.Equal("dead", flying.mode);
+        Assert.Equal(EnemyMode.Dead, flying.mode);
 
         Tap(s);
         var at = walking.Transform.LocalPosition;
@@ -140,14 +142,14 @@ public class PauseTests
         s.Mgr.LoadInit(text);
         s.Step();
 
-        Assert.Equal("walk", s.Hero.mode);
+        Assert.Equal(HeroMode.Walk, s.Hero.mode);
         Assert.False(PictureShown(s));
         Assert.False(s.Get<global::Varid.Game.Actions.Pause>("Pause").isActive);
 
         // The next tap pauses again rather than handing back a mode from before the load.
         s.Sound.Clear();
         Tap(s);
-        Assert.Equal("wait", s.Hero.mode);
+        Assert.Equal(HeroMode.Wait, s.Hero.mode);
         Assert.Equal([("se_pause", 14)], s.Heard);
     }
 
@@ -174,8 +176,8 @@ public class PauseTests
         var s = Walking();
         var button = s.Host.Scene.CreateObject("ButtonTest2");
         button.AddComponent<ButtonTest2>();
-        s.Mgr.flag_str[3] = "1000";
-        s.Mgr.skill[14] = 2;
+        s.Mgr.flag_str[FlagTexts.BestMinuteGold] = "1000";
+        s.Mgr.skill[SkillSlot.RewardMultiplier] = 2;
         s.Hero.gold = 5;
         s.Mgr.boxReward!.SetActive(true);
 

@@ -1,5 +1,6 @@
 using Varid.Engine.Services;
 using Varid.Game.Actions;
+using Varid.Game.Field;
 using Varid.Game.Main;
 
 namespace Varid.Game.Tests.Actions.Skill;
@@ -43,7 +44,7 @@ public class SkillShopTests
         s.Release("Skill2");
         s.Step(50);
 
-        Assert.Equal(level, s.Mgr.skill[2]);
+        Assert.Equal(level, s.Mgr.skill[SkillSlot.Str]);
         Assert.Equal(9_730 - ((long)level * (level + 1) / 2), s.Hero.gold);
         Assert.Equal("Lv." + level + " ", s.Text("Skill2/TextTitle"));
     }
@@ -58,7 +59,7 @@ public class SkillShopTests
         s.Release("Skill2");
         s.Step(300);
 
-        Assert.Equal(1, s.Mgr.skill[2]);
+        Assert.Equal(1, s.Mgr.skill[SkillSlot.Str]);
         Assert.Equal([("se_buy", 4)], s.Heard);
     }
 
@@ -70,7 +71,7 @@ public class SkillShopTests
 
         s.Press("Skill2");
         s.Step(100);
-        var level = s.Mgr.skill[2];
+        var level = s.Mgr.skill[SkillSlot.Str];
         // Another tab opens while the button is still held (a key, a second finger): the release
         // that follows finds the row hidden.
         s.Press("ButtonMain");
@@ -79,7 +80,7 @@ public class SkillShopTests
         s.Press("ButtonSkill");
         s.Step(300);
 
-        Assert.Equal(level, s.Mgr.skill[2]);
+        Assert.Equal(level, s.Mgr.skill[SkillSlot.Str]);
         Assert.False(Row(s, 2).isDown);
     }
 
@@ -91,7 +92,7 @@ public class SkillShopTests
         s.Press("Skill3");
         s.Release("Skill3");
 
-        Assert.Equal(1, s.Mgr.skill[3]);
+        Assert.Equal(1, s.Mgr.skill[SkillSlot.Def]);
         Assert.Equal(0, s.Hero.gold);
         Assert.Equal([("se_buy", 4)], s.Heard);
         Assert.Equal("200", s.Text("Skill3/TextPrice"));
@@ -109,7 +110,7 @@ public class SkillShopTests
         s.Release("Skill8");
         s.Press("Skill8");
         s.Release("Skill8");
-        Assert.Equal(2, s.Mgr.skill[8]);
+        Assert.Equal(2, s.Mgr.skill[SkillSlot.HealUses]);
         Assert.Equal("-", s.Text("Skill8/TextPrice"));
         Assert.False(s.Button("Skill8").Interactable);
 
@@ -118,7 +119,7 @@ public class SkillShopTests
         s.Step(300);
         s.Release("Skill8");
 
-        Assert.Equal(2, s.Mgr.skill[8]);
+        Assert.Equal(2, s.Mgr.skill[SkillSlot.HealUses]);
         Assert.Equal(1_000 - 10 - 20, s.Hero.gold);
         Assert.Empty(s.Heard);
         Assert.False(Row(s, 8).isDown);
@@ -131,14 +132,14 @@ public class SkillShopTests
 
         s.Press("Skill2"); // level 1 for 1
         s.Step(33); // count 32: level 2 for 2, nothing left
-        Assert.Equal(2, s.Mgr.skill[2]);
+        Assert.Equal(2, s.Mgr.skill[SkillSlot.Str]);
         s.Step(2); // count 34 fails
         Assert.False(Row(s, 2).isDown);
 
         s.Hero.gold = 1_000_000;
         s.Step(300);
 
-        Assert.Equal(2, s.Mgr.skill[2]);
+        Assert.Equal(2, s.Mgr.skill[SkillSlot.Str]);
         Assert.Equal(2, s.Sound.CountEffect("se_buy"));
     }
 
@@ -157,10 +158,10 @@ public class SkillShopTests
 
         // A level reached without the shop (a load, say) greys out a row at its maximum on the next refresh.
         Assert.True(s.Button("Skill2").Interactable);
-        s.Mgr.skill[2] = 5;
+        s.Mgr.skill[SkillSlot.Str] = 5;
         s.Mgr.SetText();
         Assert.False(s.Button("Skill2").Interactable);
-        s.Mgr.skill[2] = 4;
+        s.Mgr.skill[SkillSlot.Str] = 4;
         s.Mgr.SetText();
         Assert.True(s.Button("Skill2").Interactable);
     }
@@ -192,7 +193,7 @@ public class SkillShopTests
         s.Press("Skill2");
         s.Release("Skill2");
 
-        Assert.Equal(0, s.Mgr.skill[2]);
+        Assert.Equal(0, s.Mgr.skill[SkillSlot.Str]);
         Assert.Equal(99, s.Hero.gold);
         Assert.Empty(s.Heard);
         Assert.Equal("99", s.Text("TextGold"));
@@ -210,7 +211,7 @@ public class SkillShopTests
         s.Click("ButtonMagicAttack");
         s.Step(20);
 
-        Assert.Equal("dead", bean.mode);
+        Assert.Equal(EnemyMode.Dead, bean.mode);
         Assert.Equal(60, s.Hero.gold);
         Assert.True(s.Button("Skill2").Interactable);
     }
@@ -222,7 +223,7 @@ public class SkillShopTests
 
         Row(s, 4).ExecBuyAll();
 
-        Assert.Equal(4, s.Mgr.skill[4]);
+        Assert.Equal(4, s.Mgr.skill[SkillSlot.Luck]);
         Assert.Equal(0, s.Hero.gold);
         Assert.Equal([("se_buy", 4)], s.Heard);
         Assert.Equal("Lv.4 ", s.Text("Skill4/TextTitle"));
@@ -237,7 +238,7 @@ public class SkillShopTests
         Row(s, 10).ExecBuyAll();
 
         // 1,000 + 10,000 + 100,000 = 111,000; the next costs 1,000,000.
-        Assert.Equal(3, s.Mgr.skill[10]);
+        Assert.Equal(3, s.Mgr.skill[SkillSlot.AttackUses]);
         Assert.Equal(12_456, s.Hero.gold);
         Assert.Equal(1, s.Sound.CountEffect("se_buy"));
     }
@@ -249,7 +250,7 @@ public class SkillShopTests
 
         Row(s, 4).ExecBuyAll();
 
-        Assert.Equal(0, s.Mgr.skill[4]);
+        Assert.Equal(0, s.Mgr.skill[SkillSlot.Luck]);
         Assert.Equal(99, s.Hero.gold);
         Assert.Empty(s.Heard);
         Assert.Equal("99", s.Text("TextGold"));
@@ -293,7 +294,7 @@ public class SkillShopTests
 
         Row(s, 12).ExecBuyAll();
 
-        Assert.Equal(levels, s.Mgr.skill[12]);
+        Assert.Equal(levels, s.Mgr.skill[SkillSlot.ExpBonus]);
         Assert.Equal(left, s.Hero.gold);
         Assert.Equal(1, s.Sound.CountEffect("se_buy"));
     }
@@ -308,7 +309,7 @@ public class SkillShopTests
     [InlineData(19, long.MaxValue)] // the product would not fit: it saturates instead of wrapping
     public void A_power_row_costs_the_base_times_ten_to_the_level_in_single_precision(int level, long price)
     {
-        var prefs = Stage.SavedPrefs((m, _) => m.skill[9] = level);
+        var prefs = Stage.SavedPrefs((m, _) => m.skill[SkillSlot.AttackPower] = level);
         var s = Stage.Create(prefs: prefs).Skill(9, price_base: 100, price_pow: true, skill_level_max: 30).Start();
 
         var row = Row(s, 9);
@@ -321,7 +322,7 @@ public class SkillShopTests
     [Fact]
     public void A_linear_row_costs_the_base_times_one_more_than_the_level()
     {
-        var prefs = Stage.SavedPrefs((m, _) => m.skill[1] = 41);
+        var prefs = Stage.SavedPrefs((m, _) => m.skill[SkillSlot.HpMax] = 41);
         var s = Stage.Create(prefs: prefs).Skill(1, price_base: 20).Start();
 
         Assert.Equal(840, Row(s, 1).price);
@@ -335,7 +336,7 @@ public class SkillShopTests
     [InlineData(SystemLanguage.Japanese, "Lv.1234567 ちから")]
     public void The_title_reads_the_plain_level_and_the_title_of_the_device_language(SystemLanguage language, string title)
     {
-        var prefs = Stage.SavedPrefs((m, _) => m.skill[2] = 1_234_567);
+        var prefs = Stage.SavedPrefs((m, _) => m.skill[SkillSlot.Str] = 1_234_567);
         var s = Stage.Create(prefs: prefs).Skill(2, title: "ちから", title_en: "Strength");
         s.Device.Language = language;
         s.Start();
