@@ -5,109 +5,119 @@ using Varid.Engine.UI;
 
 namespace Varid.Game.Scenes.Builders;
 
-/// <summary>Small helpers that build interface elements in canvas pixels (origin at the parent's centre, y up).</summary>
+/// <summary>Builds interface elements in canvas pixels, each placed by a <see cref="Box"/>.</summary>
 internal sealed class Ui(Scene scene, ResourceRegistry res)
 {
-    public static readonly Color Ink = Color.FromHex("#3b2a20");
-    public static readonly Color Paper = Color.FromHex("#fff6e0");
-    public static readonly Color Cream = Color.FromHex("#fbf7ee");
-    public static readonly Color Accent = Color.FromHex("#ffa64d");
-    public static readonly Color Shade = new(0.23f, 0.16f, 0.13f, 0.55f);
-
     public Scene Scene { get; } = scene;
 
     public ResourceRegistry Res { get; } = res;
 
-    public GameObject Node(string name, Transform? parent, float x, float y, float w, float h)
+    public GameObject Node(string name, Transform? parent, Box box)
     {
         var go = Scene.CreateObject(name, parent);
-        go.AddComponent<RectTransform>().Size = new Vector2(w, h);
-        go.Transform.LocalPosition = new Vector3(x, y, 0);
+        go.AddComponent<RectTransform>().Size = new Vector2(box.W, box.H);
+        go.Transform.LocalPosition = new Vector3(box.X, box.Y, 0);
         return go;
     }
 
     /// <summary>A flat colour rectangle.</summary>
-    public Image Panel(string name, Transform? parent, float x, float y, float w, float h, Color color, float radius = 0, bool blocks = true)
+    public Image Plate(string name, Transform? parent, Box box, Color color, float radius = 0, bool blocks = true)
     {
-        var go = Node(name, parent, x, y, w, h);
-        var image = go.AddComponent<Image>();
+        var image = Node(name, parent, box).AddComponent<Image>();
         image.Color = color;
         image.CornerRadius = radius;
         image.RaycastTarget = blocks;
         return image;
     }
 
-    /// <summary>A picture from Sprites/...; a soft panel colour stands in when the picture is missing.</summary>
-    public Image Picture(string name, Transform? parent, string sprite, float x, float y, float w, float h, bool blocks = false)
+    /// <summary>A picture from Sprites/...; nothing shows where the picture is missing.</summary>
+    public Image Picture(string name, Transform? parent, string sprite, Box box, bool blocks = false)
     {
-        var go = Node(name, parent, x, y, w, h);
-        var image = go.AddComponent<Image>();
+        var image = Node(name, parent, box).AddComponent<Image>();
         image.Sprite = Res.GetSprite(sprite);
         if (image.Sprite is null)
-            image.Color = new Color(1f, 1f, 1f, 0f);
+            image.Color = Palette.Clear;
         image.RaycastTarget = blocks;
         image.PreserveAspect = true;
         return image;
     }
 
-    public Text Label(string name, Transform? parent, string text, float x, float y, float w, float h, float size, TextAnchor align = TextAnchor.MiddleCenter, Color? color = null)
+    /// <summary>
+    /// The background of a panel or box: its picture, or a plain sheet of <paramref name="paper"/> with
+    /// rounded corners when the picture is missing, so the box still reads as a box.
+    /// </summary>
+    public Image Backdrop(string name, Transform? parent, string sprite, Box box, Color paper, float radius = 0)
     {
-        var go = Node(name, parent, x, y, w, h);
-        var t = go.AddComponent<Text>();
+        var image = Node(name, parent, box).AddComponent<Image>();
+        image.Sprite = Res.GetSprite(sprite);
+        if (image.Sprite is null)
+        {
+            image.Color = paper;
+            image.CornerRadius = radius;
+        }
+
+        return image;
+    }
+
+    public Text Label(string name, Transform? parent, string text, Box box, TextStyle style)
+    {
+        var t = Node(name, parent, box).AddComponent<Text>();
         t.Value = text;
-        t.FontSize = size;
-        t.Alignment = align;
-        t.Color = color ?? Ink;
+        t.FontSize = style.Size;
+        t.Alignment = style.Align;
+        t.Color = style.Ink ?? Palette.Ink;
+        t.Bold = style.Bold;
+        if (style.Outline is { } outline)
+            t.Outline = outline;
         t.RaycastTarget = false;
         return t;
     }
 
-    /// <summary>A button with a picture (or a rounded colour plate when <paramref name="sprite"/> is null).</summary>
-    public Button Button(string name, Transform? parent, string? sprite, float x, float y, float w, float h, Color? plate = null)
+    /// <summary>A button with a picture (or a rounded colour plate when <paramref name="sprite"/> is null or missing).</summary>
+    public Button Button(string name, Transform? parent, string? sprite, Box box, Color? plate = null)
     {
-        var go = Node(name, parent, x, y, w, h);
-        var image = go.AddComponent<Image>();
+        var image = Node(name, parent, box).AddComponent<Image>();
         if (sprite is not null)
             image.Sprite = Res.GetSprite(sprite);
         if (image.Sprite is null)
         {
-            image.Color = plate ?? Accent;
-            image.CornerRadius = Math.Min(w, h) * 0.25f;
+            image.Color = plate ?? Palette.Orange;
+            image.CornerRadius = Math.Min(box.W, box.H) * 0.25f;
         }
 
-        image.PreserveAspect = sprite is not null && image.Sprite is not null;
-        var button = go.AddComponent<Button>();
+        image.PreserveAspect = image.Sprite is not null;
+        var button = image.GameObject.AddComponent<Button>();
         button.TargetGraphic = image;
         return button;
     }
 
     /// <summary>A vertical scrolling list whose content stacks its children.</summary>
-    public (ScrollRect Scroll, GameObject Content) ScrollList(string name, Transform parent, float x, float y, float w, float h, float spacing = 8)
+    public (ScrollRect Scroll, GameObject Content) ScrollList(string name, Transform parent, Box box, float spacing = 8)
     {
-        var view = Node(name, parent, x, y, w, h);
-        var clipImage = view.AddComponent<Image>();
-        clipImage.Color = new Color(1, 1, 1, 0);
-        var scroll = view.AddComponent<ScrollRect>();
-        var content = Node("Content", view.Transform, 0, 0, w, h);
+        var (scroll, content) = Scroller(name, parent, box);
         var layout = content.AddComponent<VerticalLayoutGroup>();
         layout.Spacing = spacing;
         layout.PaddingTop = 10;
         layout.PaddingBottom = 10;
-        scroll.Content = content.GetComponent<RectTransform>();
         return (scroll, content);
     }
 
     /// <summary>A scrolling grid of equal cells.</summary>
-    public (ScrollRect Scroll, GameObject Content) ScrollGrid(string name, Transform parent, float x, float y, float w, float h, Vector2 cell, int columns)
+    public (ScrollRect Scroll, GameObject Content) ScrollGrid(string name, Transform parent, Box box, Vector2 cell, int columns)
     {
-        var view = Node(name, parent, x, y, w, h);
-        var clipImage = view.AddComponent<Image>();
-        clipImage.Color = new Color(1, 1, 1, 0);
-        var scroll = view.AddComponent<ScrollRect>();
-        var content = Node("Content", view.Transform, 0, 0, w, h);
+        var (scroll, content) = Scroller(name, parent, box);
         var grid = content.AddComponent<GridLayoutGroup>();
         grid.CellSize = cell;
         grid.Columns = columns;
+        return (scroll, content);
+    }
+
+    private (ScrollRect Scroll, GameObject Content) Scroller(string name, Transform parent, Box box)
+    {
+        var view = Node(name, parent, box);
+        view.AddComponent<Image>().Color = Palette.Clear;
+        var scroll = view.AddComponent<ScrollRect>();
+        var content = Node("Content", view.Transform, Box.Sized(box.W, box.H));
         scroll.Content = content.GetComponent<RectTransform>();
         return (scroll, content);
     }

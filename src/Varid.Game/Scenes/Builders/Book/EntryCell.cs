@@ -1,0 +1,28 @@
+using Varid.Engine.Core;
+using Varid.Engine.UI;
+
+namespace Varid.Game.Scenes.Builders;
+
+/// <summary>One square entry of the book's and the item list's grids: a picture over its name.</summary>
+internal static class EntryCell
+{
+    public const int Columns = 4;
+
+    public static readonly System.Numerics.Vector2 Size = new(150, 150);
+
+    /// <summary>The grid under a panel's title.</summary>
+    public static readonly Box Grid = new(0, -27, 680, 284);
+
+    private static readonly Box Caption = new(0, -46, 138, 36);
+    private static readonly TextStyle CaptionStyle = new(15);
+
+    /// <summary>An entry button in <paramref name="grid"/>; <paramref name="picture"/> is the picture's box, or null for none.</summary>
+    public static Button Build(Ui ui, Transform grid, string name, string? sprite, Box picture, string caption)
+    {
+        var button = ui.Button(name, grid, "Sprites/UI/row_entry", Box.Sized(Size.X, Size.Y), Palette.Cream);
+        if (sprite is not null)
+            ui.Picture("Picture", button.Transform, sprite, picture);
+        ui.Label("Caption", button.Transform, caption, Caption, CaptionStyle);
+        return button;
+    }
+}

@@ -1,0 +1,80 @@
+using Varid.Engine.Core;
+using Varid.Game.Ads;
+using Varid.Game.Main;
+
+namespace Varid.Game.Scenes.Builders;
+
+/// <summary>The boxes that float over the field: message, reward offer, tutorial hints and the all-clear banner's place.</summary>
+internal static class BoxesBuilder
+{
+    private const float Radius = 24;
+    private static readonly Box Floating = new(0, 180, 640, 300);
+    private static readonly Box RewardFloating = new(0, 180, 640, 360);
+
+    private static readonly Box MessageText = new(0, 20, 560, 190);
+    private static readonly Box Ok = new(0, -110, 200, 56);
+    private static readonly Box OkCaption = Box.Sized(180, 50);
+
+    // Left of the film badge in the picture's top-right corner.
+    private static readonly Box RewardText = new(-16, 40, 520, 150);
+    private static readonly Box RewardButton = Box.Sized(240, 64);
+    private static readonly Box RewardCaption = Box.Sized(220, 50);
+    private const float RewardButtonsY = -120;
+    private const float RewardButtonsX = 130;
+
+    // Right of and below the tofu in the picture's top-left corner.
+    private static readonly Box TutorialText = new(40, 14, 500, 170);
+
+    // The all-clear banner goes at (-60, 480) of this container: placed so, it lands over the top of
+    // the field, clear of the header's numbers, and as the last box it sits on the message shown with it.
+    private static readonly Box Common = new(60, -108, 720, 1280);
+
+    private static readonly TextStyle BodyStyle = new(26);
+    private static readonly TextStyle RewardStyle = new(28);
+    private static readonly TextStyle OkStyle = new(28, Ink: Palette.White, Bold: true);
+    private static readonly TextStyle RewardButtonStyle = new(26, Ink: Palette.White, Bold: true);
+
+    public static void Build(MainBuild b)
+    {
+        var ui = b.Ui;
+        var mgr = b.Mgr;
+
+        var message = ui.Backdrop("BoxMessage", b.Canvas, "Sprites/UI/box_message", Floating, Palette.Paper, Radius);
+        var boxMessage = message.GameObject.AddComponent<BoxMessage>();
+        boxMessage.flag_num = 49;
+        mgr.boxMessage = message.GameObject;
+        mgr.textBoxMessage = ui.Label("TextBoxMessage", message.Transform, string.Empty, MessageText, BodyStyle);
+        OkButton(b, message.Transform, "ButtonMessageClose").AddComponent<ButtonMessageClose>().boxMessage = boxMessage;
+
+        var reward = ui.Backdrop("BoxReward", b.Canvas, "Sprites/UI/box_reward", RewardFloating, Palette.Paper, Radius);
+        reward.GameObject.AddComponent<BoxReward>();
+        mgr.boxReward = reward.GameObject;
+        mgr.textBoxReward = ui.Label("TextBoxReward", reward.Transform, string.Empty, RewardText, RewardStyle);
+        var watch = ui.Button("ButtonReward", reward.Transform, null, RewardButton.At(-RewardButtonsX, RewardButtonsY), Palette.Orange);
+        ui.Label("Caption", watch.Transform, b.T("どうがをみる", "WATCH"), RewardCaption, RewardButtonStyle);
+        watch.GameObject.AddComponent<ButtonReward>();
+        var no = ui.Button("ButtonRewardClose", reward.Transform, null, RewardButton.At(RewardButtonsX, RewardButtonsY), Palette.Pebble);
+        ui.Label("Caption", no.Transform, b.T("とじる", "NO THANKS"), RewardCaption, RewardButtonStyle);
+        no.GameObject.AddComponent<ButtonRewardClose>();
+
+        // Built last to first, so the first hint is drawn on top.
+        for (var i = b.Data.tutorials.Count - 1; i >= 0; i--)
+        {
+            var row = b.Data.tutorials[i];
+            var box = ui.Backdrop("BoxTutorial" + row.flag_num, b.Canvas, "Sprites/UI/box_tutorial", Floating, Palette.Cream, Radius);
+            var tutorial = box.GameObject.AddComponent<BoxTutorial>();
+            tutorial.flag_num = row.flag_num;
+            ui.Label("Text", box.Transform, b.T(row.text, row.text_en), TutorialText, BodyStyle);
+            OkButton(b, box.Transform, "ButtonTutorialClose").AddComponent<ButtonTutorialClose>().boxTutorial = tutorial;
+        }
+
+        mgr.boxCommon = ui.Node("BoxCommon", b.Canvas, Common);
+    }
+
+    private static GameObject OkButton(MainBuild b, Transform parent, string name)
+    {
+        var ok = b.Ui.Button(name, parent, null, Ok, Palette.Leaf);
+        b.Ui.Label("Caption", ok.Transform, "OK", OkCaption, OkStyle);
+        return ok.GameObject;
+    }
+}

@@ -1,0 +1,67 @@
+using Varid.Engine.Core;
+using Varid.Engine.UI;
+using Varid.Game.Actions;
+using Varid.Game.Cloud;
+using Varid.Game.Main;
+
+namespace Varid.Game.Scenes.Builders;
+
+/// <summary>The Other panel: sound setting, cloud buttons, links and erase, in one scrolling list.</summary>
+internal static class OtherBuilder
+{
+    private static readonly Box List = Box.Sized(680, 336);
+
+    private static readonly Box Sound = Box.Sized(640, 80);
+    private static readonly Box SoundCaption = new(-225, 0, 150, 40);
+    private static readonly Box SoundLevel = new(-10, 0, 280, 40);
+    private static readonly Box SoundButton = Box.Sized(80, 64);
+    private const float SoundDownX = 180;
+    private const float SoundUpX = 270;
+
+    private static readonly Box WideButton = Box.Sized(560, 64);
+    private static readonly Box WideCaption = Box.Sized(540, 50);
+
+    private static readonly TextStyle SoundCaptionStyle = new(26, TextAnchor.MiddleLeft, Bold: true);
+    private static readonly TextStyle SoundLevelStyle = new(24);
+    private static readonly TextStyle WideStyle = new TextStyle(26).OnPlate;
+
+    public static void Build(MainBuild b)
+    {
+        var ui = b.Ui;
+        var other = b.Panel("BoxOther");
+        other.AddComponent<BoxOther>();
+        b.Mgr.boxOther = other;
+        var (_, list) = ui.ScrollList("Scroll", other.Transform, List, 10);
+
+        var sound = ui.Node("BoxOtherSound", list.Transform, Sound);
+        var soundBox = sound.AddComponent<BoxOtherSound>();
+        ui.Label("Caption", sound.Transform, b.T("サウンド", "SOUND"), SoundCaption, SoundCaptionStyle);
+        soundBox.textMessage = ui.Label("TextMessage", sound.Transform, string.Empty, SoundLevel, SoundLevelStyle);
+        ui.Button("ButtonSoundDown", sound.Transform, "Sprites/UI/btn_down", SoundButton.At(SoundDownX, 0)).GameObject.AddComponent<ButtonOtherSound>().param = -1;
+        ui.Button("ButtonSoundUp", sound.Transform, "Sprites/UI/btn_up", SoundButton.At(SoundUpX, 0)).GameObject.AddComponent<ButtonOtherSound>().param = 1;
+
+        Wide<ButtonOtherSave>(b, list.Transform, "ButtonOtherSave", b.T("クラウドセーブ", "CLOUD SAVE"), Palette.Cloud);
+        Wide<ButtonOtherLoad>(b, list.Transform, "ButtonOtherLoad", b.T("クラウドロード", "CLOUD LOAD"), Palette.Cloud);
+        Wide<ButtonOtherSite>(b, list.Transform, "ButtonOtherSite", b.T("サイト", "WEB SITE"), Palette.Leaf);
+        Wide<ButtonOtherPolicy>(b, list.Transform, "ButtonOtherPolicy", b.T("プライバシーポリシー", "PRIVACY POLICY"), Palette.Leaf);
+        Wide<ButtonOtherReview>(b, list.Transform, "ButtonOtherReview", b.T("レビューを書く", "WRITE A REVIEW"), Palette.Leaf);
+        Wide<ButtonOtherGame>(b, list.Transform, "ButtonOtherGame", b.T("ほかのゲーム", "MORE GAMES"), Palette.Leaf);
+        if (Environment.GetEnvironmentVariable("VARID_TEST_BUTTONS") == "1")
+        {
+            Wide<ButtonTest1>(b, list.Transform, "ButtonTest1", "TEST: SAVE", Palette.Test);
+            Wide<ButtonTest2>(b, list.Transform, "ButtonTest2", "TEST: REWARD", Palette.Test);
+        }
+
+        Wide<ButtonOtherReset>(b, list.Transform, "ButtonOtherReset", b.T("データをけす", "ERASE DATA"), Palette.Alarm);
+        LayoutRebuilder.MarkLayoutForRebuild(list.GetComponent<RectTransform>()!);
+    }
+
+    /// <summary>A full-width coloured button of the list, with its behaviour.</summary>
+    private static void Wide<T>(MainBuild b, Transform parent, string name, string caption, Color colour)
+        where T : Component, new()
+    {
+        var button = b.Ui.Button(name, parent, null, WideButton, colour);
+        b.Ui.Label("Caption", button.Transform, caption, WideCaption, WideStyle);
+        button.GameObject.AddComponent<T>();
+    }
+}
