@@ -41,7 +41,7 @@ internal static class BoxesBuilder
 
         var message = ui.Backdrop("BoxMessage", b.Canvas, "Sprites/UI/box_message", Floating, Palette.Paper, Radius);
         var boxMessage = message.GameObject.AddComponent<BoxMessage>();
-        boxMessage.flag_num = 49;
+        boxMessage.flag_num = Flags.MessagePending;
         mgr.boxMessage = message.GameObject;
         mgr.textBoxMessage = ui.Label("TextBoxMessage", message.Transform, string.Empty, MessageText, BodyStyle);
         OkButton(b, message.Transform, "ButtonMessageClose").AddComponent<ButtonMessageClose>().boxMessage = boxMessage;
