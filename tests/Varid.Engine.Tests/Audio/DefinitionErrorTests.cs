@@ -61,7 +61,7 @@ public class DefinitionErrorTests
     [Fact]
     public void The_library_logs_a_broken_definition_and_answers_null_instead_of_throwing()
     {
-        using var folder = new TempFolder();
+        using var folder = new SoundFolder();
         folder.WriteSound("se_broken", "instrument i\n  wave square\nvoice v i\n  C4/4 Q9/4\n");
         var log = new RecordingLog();
         var library = new SynthSoundLibrary(folder.Path, log: log);
@@ -76,7 +76,7 @@ public class DefinitionErrorTests
     [InlineData("")]
     public void A_missing_or_outside_name_is_null_with_a_log_line(string name)
     {
-        using var folder = new TempFolder();
+        using var folder = new SoundFolder();
         var log = new RecordingLog();
         var library = new SynthSoundLibrary(folder.Path, log: log);
 

@@ -14,7 +14,7 @@ public class SynthSoundLibraryTests
     [Fact]
     public void A_second_library_reads_the_cached_render_sample_for_sample()
     {
-        using var folder = new TempFolder();
+        using var folder = new SoundFolder();
         folder.WriteSound("se_ding", Ding);
 
         var first = new SynthSoundLibrary(folder.Path, folder.CacheFolder);
@@ -33,7 +33,7 @@ public class SynthSoundLibraryTests
     [Fact]
     public void A_released_sound_comes_back_from_the_disk_cache_and_one_never_cached_is_kept()
     {
-        using var folder = new TempFolder();
+        using var folder = new SoundFolder();
         folder.WriteSound("bgm_ding", Ding);
         var library = new SynthSoundLibrary(folder.Path, folder.CacheFolder);
         Assert.False(library.Release("bgm_ding")); // not made yet
@@ -56,7 +56,7 @@ public class SynthSoundLibraryTests
     [Fact]
     public void Editing_a_definition_renders_it_afresh_and_drops_the_old_cache_file()
     {
-        using var folder = new TempFolder();
+        using var folder = new SoundFolder();
         folder.WriteSound("se_ding", Ding);
         var before = new SynthSoundLibrary(folder.Path, folder.CacheFolder).Load("se_ding");
 
@@ -74,7 +74,7 @@ public class SynthSoundLibraryTests
     [Fact]
     public void A_damaged_cache_file_is_rendered_over_rather_than_trusted()
     {
-        using var folder = new TempFolder();
+        using var folder = new SoundFolder();
         folder.WriteSound("se_ding", Ding);
         var good = new SynthSoundLibrary(folder.Path, folder.CacheFolder).Load("se_ding");
         var file = Assert.Single(Directory.GetFiles(folder.CacheFolder));
@@ -99,7 +99,7 @@ public class SynthSoundLibraryTests
     [Fact]
     public void Without_a_cache_folder_a_sound_is_made_once_and_kept_in_memory()
     {
-        using var folder = new TempFolder();
+        using var folder = new SoundFolder();
         folder.WriteSound("se_ding", Ding);
         var library = new SynthSoundLibrary(folder.Path);
 
@@ -114,7 +114,7 @@ public class SynthSoundLibraryTests
     [Fact]
     public async Task Music_can_be_asked_for_early_and_picked_up_without_waiting()
     {
-        using var folder = new TempFolder();
+        using var folder = new SoundFolder();
         folder.WriteSound("bgm_test", "tempo 120\nloop 1\nchannels 2\ninstrument i\n  wave triangle\nvoice v i\n  ( C4/8 E4/8 G4/8 C5/8 )x8\n");
         var library = new SynthSoundLibrary(folder.Path, folder.CacheFolder);
 
@@ -135,7 +135,7 @@ public class SynthSoundLibraryTests
     [Fact]
     public async Task Several_preloads_queue_up_and_all_arrive()
     {
-        using var folder = new TempFolder();
+        using var folder = new SoundFolder();
         folder.WriteSound("se_ding", Ding);
         folder.WriteSound("se_dong", Dong);
         folder.WriteSound("se_broken", "voice v nothing\n  C4/4\n");
@@ -153,7 +153,7 @@ public class SynthSoundLibraryTests
     [Fact]
     public async Task Asking_early_for_a_missing_sound_settles_on_null()
     {
-        using var folder = new TempFolder();
+        using var folder = new SoundFolder();
         var library = new SynthSoundLibrary(folder.Path, log: new RecordingLog());
 
         Assert.Null(await library.Preload("bgm_none"));
@@ -164,7 +164,7 @@ public class SynthSoundLibraryTests
     [Fact]
     public void Concurrent_requests_for_one_sound_render_it_once()
     {
-        using var folder = new TempFolder();
+        using var folder = new SoundFolder();
         folder.WriteSound("se_ding", Ding);
         var library = new SynthSoundLibrary(folder.Path, folder.CacheFolder);
 
@@ -178,7 +178,7 @@ public class SynthSoundLibraryTests
     [Fact]
     public void A_written_wav_holds_the_same_format_samples_and_loop_point()
     {
-        using var folder = new TempFolder();
+        using var folder = new SoundFolder();
         var sound = SynthSoundLibrary.Render("tempo 120\nloop 2\nchannels 2\ninstrument i\n  wave sine\nvoice v i\n  C4/2 E4/2 | G4/1 |\n", "bgm_wav");
         var path = Path.Combine(folder.Path, "out.wav");
 

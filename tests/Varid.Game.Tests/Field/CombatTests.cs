@@ -7,10 +7,10 @@ namespace Varid.Game.Tests.Field;
 public class CombatTests
 {
     /// <summary>A hero at home and one enemy touching it; the next step brings the exchange.</summary>
-    private static (GameFixture F, Varid.Game.Field.Enemy E) Touching(double hp = 10, double str = 1, double def = 4, double luck = 2,
-        double gold = 5, double exp = 1, double force_damage = 0, string code = "Soy", Action<GameFixture>? arrange = null)
+    private static (GameStage F, Varid.Game.Field.Enemy E) Touching(double hp = 10, double str = 1, double def = 4, double luck = 2,
+        double gold = 5, double exp = 1, double force_damage = 0, string code = "Soy", Action<GameStage>? arrange = null)
     {
-        var f = GameFixture.Create().Enemy(code, hp, str, def, luck, gold, exp, force_damage);
+        var f = GameStage.Create().Enemy(code, hp, str, def, luck, gold, exp, force_damage);
         arrange?.Invoke(f);
         f.Start();
         return (f, f.Place(code, f.HeroX + 0.3f));
@@ -136,7 +136,7 @@ public class CombatTests
     [Fact]
     public void A_kill_pays_at_once_then_the_drop_is_drawn()
     {
-        var (f, e) = Touching(hp: 1, gold: 40, exp: 3, arrange: g => g.ItemKind("Bean", 4).Drop("Soy", 10_000, "Bean"));
+        var (f, e) = Touching(hp: 1, gold: 40, exp: 3, arrange: g => g.Item("Bean", 4).Drop("Soy", 10_000, "Bean"));
         f.Random.Values(0f, 0f);
         f.Step();
         Assert.Equal(EnemyMode.Dead, e.mode);
@@ -168,7 +168,7 @@ public class CombatTests
     [Fact]
     public void Both_dying_in_one_exchange_pays_the_reward_and_draws_no_item()
     {
-        var (f, e) = Touching(hp: 1, str: 1000, gold: 9, arrange: g => g.ItemKind("Bean", 4).Drop("Soy", 10_000, "Bean"));
+        var (f, e) = Touching(hp: 1, str: 1000, gold: 9, arrange: g => g.Item("Bean", 4).Drop("Soy", 10_000, "Bean"));
         f.Random.Values(0f, 0f);
         f.Step();
         Assert.Equal(EnemyMode.Dead, e.mode);
@@ -184,7 +184,7 @@ public class CombatTests
     [Fact]
     public void SetDamage_outside_walk_changes_nothing()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Hero.mode = HeroMode.Knockback;
         Assert.True(f.Hero.SetDamage(50));
         Assert.Equal(100L, f.Hero.hp);
@@ -201,7 +201,7 @@ public class CombatTests
     [Fact]
     public void The_death_flight_spins_off_screen_then_the_field_fades_and_a_new_run_starts()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Hero.SetDamage(1000);
         f.Step();
         Assert.Equal(25f, f.Hero.Transform.LocalRotation);
@@ -220,7 +220,7 @@ public class CombatTests
     [Fact]
     public void At_most_one_distance_unit_per_step()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         var h = f.Hero;
         h.speed = 0.64;
         h.accelarator = 0.08;
@@ -237,7 +237,7 @@ public class CombatTests
     [Fact]
     public void Walking_at_full_speed_just_below_a_unit_counts_exactly_one()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         var h = f.Hero;
         h.distance = h.speed;
         h.dist_now = Varid.Game.Field.Player.DistanceUnit - 0.001;
@@ -250,7 +250,7 @@ public class CombatTests
     [Fact]
     public void The_walk_accelerates_to_its_speed_and_switches_frames_every_0_32()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         var h = f.Hero;
         f.Step();
         Assert.Equal(0.0004, h.distance, 12);
@@ -272,7 +272,7 @@ public class CombatTests
     [Fact]
     public void Passing_45574_clears_the_road_in_the_same_step_as_the_scroll_and_congratulates_once()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         var h = f.Hero;
         h.dist = 45_574;
         h.distance = h.speed;
@@ -306,7 +306,7 @@ public class CombatTests
     [Fact]
     public void The_japanese_congratulation()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Device.Language = Varid.Engine.Services.SystemLanguage.Japanese;
         f.Hero.dist = 45_574;
         f.Hero.dist_now = 0.64;
@@ -317,7 +317,7 @@ public class CombatTests
     [Fact]
     public void A_pause_keeps_the_walking_speed_and_stops_the_field()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Step(200);
         var speed = f.Hero.distance;
         var bgX = f.Bg.Transform.Position.X;

@@ -15,7 +15,7 @@ public class FieldTests
     [InlineData(-11.28f, 0f, -11.28f)]
     public void Scroll_keeps_the_background_within_its_wrap(float x, float mx, float expected)
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         var p = f.Bg.Transform.Position;
         f.Bg.Transform.Position = new Vector3(x, p.Y, p.Z);
         f.Field.Scroll(mx);
@@ -26,7 +26,7 @@ public class FieldTests
     [Fact]
     public void Scroll_moves_walking_enemies_only_and_removes_those_past_the_left_edge()
     {
-        var f = GameFixture.Create().Enemy("Soy").Start();
+        var f = GameStage.Create().Enemy("Soy").Start();
         var walking = f.Place("Soy", 1.0f);
         var leaving = f.Place("Soy", -4.9f);
         var dead = f.Place("Soy", 2.0f);
@@ -46,7 +46,7 @@ public class FieldTests
     [InlineData(HeroMode.Dead)]
     public void Walking_enemies_stand_still_unless_the_hero_walks_while_dead_ones_fly_on(HeroMode heroMode)
     {
-        var f = GameFixture.Create().Enemy("Soy", hp: 1).Start();
+        var f = GameStage.Create().Enemy("Soy", hp: 1).Start();
         var standing = f.Place("Soy", 1.0f);
         var flying = f.Place("Soy", 0.0f);
         flying.SetDamage(5);
@@ -61,7 +61,7 @@ public class FieldTests
     [Fact]
     public void A_defeated_enemy_flies_up_and_right_and_is_gone_past_x_4()
     {
-        var f = GameFixture.Create().Enemy("Soy", hp: 1).Start();
+        var f = GameStage.Create().Enemy("Soy", hp: 1).Start();
         f.Hero.mode = HeroMode.Wait;
         var e = f.Place("Soy", 3.75f);
         Assert.True(e.SetDamage(1));
@@ -82,7 +82,7 @@ public class FieldTests
     [Fact]
     public void A_flight_that_starts_high_ends_above_y_7_6()
     {
-        var f = GameFixture.Create().Enemy("Soy", hp: 1).Start();
+        var f = GameStage.Create().Enemy("Soy", hp: 1).Start();
         f.Hero.mode = HeroMode.Wait;
         var e = f.Place("Soy", -3f);
         e.Transform.LocalPosition = new Vector3(-3f, 5.5f, 0); // world y 7.38 under the field
@@ -96,7 +96,7 @@ public class FieldTests
     [Fact]
     public void An_enemy_hit_but_standing_plays_se_attack_and_shows_its_bar()
     {
-        var f = GameFixture.Create().Enemy("Soy", hp: 10).Start();
+        var f = GameStage.Create().Enemy("Soy", hp: 10).Start();
         var e = f.Place("Soy", 1f);
         Assert.False(e.SetDamage(4));
         Assert.Equal(("se_attack", 5), f.Sound.Effects[^1]);
@@ -108,7 +108,7 @@ public class FieldTests
     [Fact]
     public void A_display_copy_takes_part_in_nothing()
     {
-        var f = GameFixture.Create().Enemy("Soy").Start();
+        var f = GameStage.Create().Enemy("Soy").Start();
         var e = f.Place("Soy", 1f);
         e.SetImitation();
         Assert.Equal("dummy", e.GameObject.Tag);
@@ -121,7 +121,7 @@ public class FieldTests
     [Fact]
     public void The_fade_reaches_its_end_on_the_41st_step()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Hero.mode = HeroMode.Wait;
         f.Field.DeadStart();
         Assert.Equal("change_map", f.Black.mode);
@@ -140,7 +140,7 @@ public class FieldTests
     [Fact]
     public void DeadEnd_keeps_gold_records_items_and_skills_saves_them_and_clears_the_field()
     {
-        var f = GameFixture.Create().Enemy("Soy").ItemKind("Bean", 3, hp_b: 10).Background(1, 0).Background(2, 50).Start();
+        var f = GameStage.Create().Enemy("Soy").Item("Bean", 3, hp_b: 10).Background(1, 0).Background(2, 50).Start();
         var h = f.Hero;
         f.Mgr.skill[SkillSlot.StartLevel] = 2;
         f.Mgr.item[3] = 1;
@@ -177,7 +177,7 @@ public class FieldTests
     [Fact]
     public void A_cloud_load_resumes_at_the_loaded_position_less_ten()
     {
-        var f = GameFixture.Create().Enemy("Soy").Start();
+        var f = GameStage.Create().Enemy("Soy").Start();
         f.Place("Soy", 1f);
         f.Mgr.LoadInit(SaveTexts.Zero(x =>
         {
@@ -196,7 +196,7 @@ public class FieldTests
     [Fact]
     public void Item_drops_respect_the_holding_limit_and_raise_the_bonuses_at_once()
     {
-        var f = GameFixture.Create().ItemKind("Bean", 5, max_qty: 1.9, hp_b: 10).Drop("Soy", 10_000, "Bean").Start();
+        var f = GameStage.Create().Item("Bean", 5, max_qty: 1.9, hp_b: 10).Drop("Soy", 10_000, "Bean").Start();
         f.Random.Values(0f, 0f, 0f);
         f.Field.CheckItemGet("Soy");
         f.Field.CheckItemGet("Soy");
@@ -210,8 +210,8 @@ public class FieldTests
     [Fact]
     public void A_missing_item_template_is_logged_counts_nothing_and_the_next_rule_drops()
     {
-        var f = GameFixture.Create()
-            .ItemKind("Ghost", 1, template: false).ItemKind("Bean", 2)
+        var f = GameStage.Create()
+            .Item("Ghost", 1, template: false).Item("Bean", 2)
             .Drop("Soy", 5_000, "Ghost").Drop("Soy", 0, "Bean")
             .Start();
         f.Random.Values(Draws.For(100));
@@ -224,7 +224,7 @@ public class FieldTests
     [Fact]
     public void Backgrounds_change_with_a_sound_only_at_their_thresholds()
     {
-        var f = GameFixture.Create().Background(1, 0).Background(2, 500).Background(3, 1_200).Background(0, 1_500).Background(2, 1_600).Start();
+        var f = GameStage.Create().Background(1, 0).Background(2, 500).Background(3, 1_200).Background(0, 1_500).Background(2, 1_600).Start();
         var bg = f.Bg;
         Assert.Equal(1, bg.field_bg_id);
         bg.CheckChangeBg(499);
@@ -248,7 +248,7 @@ public class FieldTests
     [Fact]
     public void The_walk_switches_the_background_when_it_reaches_the_threshold()
     {
-        var f = GameFixture.Create().Background(1, 0).Background(2, 500).Start();
+        var f = GameStage.Create().Background(1, 0).Background(2, 500).Start();
         f.Hero.dist = 499;
         f.Hero.dist_now = 0.64;
         f.Step();
@@ -260,7 +260,7 @@ public class FieldTests
     [Fact]
     public void A_background_id_outside_the_pictures_changes_nothing()
     {
-        var f = GameFixture.Create().Background(1, 0).Background(99, 10).Start();
+        var f = GameStage.Create().Background(1, 0).Background(99, 10).Start();
         f.Bg.CheckChangeBg(10);
         Assert.Equal(1, f.Bg.field_bg_id);
         f.Bg.ChangeBg(-1);
@@ -275,7 +275,7 @@ public class FieldTests
     [InlineData(1.5f, 1.5f)]
     public void The_hp_bar_shows_its_fraction(float v, float scale)
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         var bar = f.Hero.hpBar!;
         bar.SetBar(v);
         Assert.Equal(new Vector3(scale, 1, 1), bar.hpBarBar!.Transform.LocalScale);
@@ -284,7 +284,7 @@ public class FieldTests
     [Fact]
     public void An_item_picture_never_started_stays_still()
     {
-        var f = GameFixture.Create().ItemKind("Bean", 1).Start();
+        var f = GameStage.Create().Item("Bean", 1).Start();
         var go = f.Host.Scene.Instantiate(f.Resources.LoadPrefab("Prefabs/Item/Bean")!, f.Field.Transform);
         f.Step(500);
         Assert.False(go.IsDestroyed);
@@ -294,7 +294,7 @@ public class FieldTests
     [Fact]
     public void A_found_item_rises_for_61_steps_then_vanishes()
     {
-        var f = GameFixture.Create().ItemKind("Bean", 1).Start();
+        var f = GameStage.Create().Item("Bean", 1).Start();
         var go = f.Host.Scene.Instantiate(f.Resources.LoadPrefab("Prefabs/Item/Bean")!, f.Field.Transform);
         go.GetComponent<Varid.Game.Field.Item>()!.InitItemget();
         f.Step(60);
@@ -307,7 +307,7 @@ public class FieldTests
     [Fact]
     public void The_level_up_sign_rises_one_unit_in_50_steps_and_vanishes()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Hero.mode = HeroMode.Wait;
         f.Hero.GetGoldExp(0, 10, 0, "Soy", true);
         var sign = f.Hero.Transform.Find("LevelUp")!.GameObject;
@@ -322,7 +322,7 @@ public class FieldTests
     [Fact]
     public void The_all_clear_banner_stays_exactly_150_steps()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Mgr.DispAllClear();
         var banner = f.Mgr.boxCommon!.Transform.Find("AllClear")!.GameObject;
         f.Step(149);
@@ -334,7 +334,7 @@ public class FieldTests
     [Fact]
     public void A_hit_effect_sits_between_the_two_and_ends_with_its_animation()
     {
-        var f = GameFixture.Create().Enemy("Soy", hp: 100, def: 4, luck: 2).Start();
+        var f = GameStage.Create().Enemy("Soy", hp: 100, def: 4, luck: 2).Start();
         var e = f.Place("Soy", f.HeroX + 0.3f);
         f.Random.Values(0f);
         f.Step();

@@ -9,7 +9,7 @@ public class HeroStatsTests
     [Fact]
     public void A_fresh_hero_is_level_1_with_101_maximum_and_100_hit_points()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         var h = f.Hero;
         Assert.Equal((1L, 101L, 100L, 6L, 4L, 11L), (h.level, h.hp_max, h.hp, h.str, h.def, h.luck));
         Assert.Equal(0.03, h.speed);
@@ -32,7 +32,7 @@ public class HeroStatsTests
     [InlineData(3L, 2L, 2L)]
     public void A_resumed_run_starts_ten_units_back_but_not_before_the_start_distance(long dist, long distStart, long expected)
     {
-        var f = GameFixture.Create().Saved(SaveTexts.Zero(x =>
+        var f = GameStage.Create().Saved(SaveTexts.Zero(x =>
         {
             x[914] = dist.ToString(System.Globalization.CultureInfo.InvariantCulture);
             x[915] = distStart.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -44,7 +44,7 @@ public class HeroStatsTests
     [Fact]
     public void After_a_start_exp_is_level_times_ten_whatever_the_save_held()
     {
-        var f = GameFixture.Create().Saved(SaveTexts.Zero(x =>
+        var f = GameStage.Create().Saved(SaveTexts.Zero(x =>
         {
             x[910] = "7";
             x[913] = "3";
@@ -58,7 +58,7 @@ public class HeroStatsTests
     [Fact]
     public void A_restart_after_a_death_starts_at_the_level_bonus_plus_one_with_full_hit_points_and_magic()
     {
-        var f = GameFixture.Create().Saved(SaveTexts.Zero(x =>
+        var f = GameStage.Create().Saved(SaveTexts.Zero(x =>
         {
             x[878] = "4"; // level bonus
             x[878 + 8] = "2"; // heal uses
@@ -87,10 +87,10 @@ public class HeroStatsTests
     [Fact]
     public void Item_bonuses_truncate_the_flat_columns_and_scale_the_rates()
     {
-        var f = GameFixture.Create()
-            .ItemKind("Bean", 1, hp_b: 2.9, str_r: 5)
-            .ItemKind("Pearl", 2, hp_b: -4, hp_r: 0, str_b: 0, str_r: -50, def_b: 1, def_r: 10, luck_b: 3.5, luck_r: 200)
-            .ItemKind("Unheld", 3, hp_b: 1000, str_r: 1000)
+        var f = GameStage.Create()
+            .Item("Bean", 1, hp_b: 2.9, str_r: 5)
+            .Item("Pearl", 2, hp_b: -4, hp_r: 0, str_b: 0, str_r: -50, def_b: 1, def_r: 10, luck_b: 3.5, luck_r: 200)
+            .Item("Unheld", 3, hp_b: 1000, str_r: 1000)
             .Start();
         f.Mgr.item[1] = 3;
         f.Mgr.item[2] = 2;
@@ -110,7 +110,7 @@ public class HeroStatsTests
     [Fact]
     public void Two_items_of_str_r_5_raise_the_ratio_to_1_1()
     {
-        var f = GameFixture.Create().ItemKind("Bean", 1, str_r: 5).Start();
+        var f = GameStage.Create().Item("Bean", 1, str_r: 5).Start();
         f.Mgr.item[1] = 2;
         f.Hero.SetBaseRatio(true);
         Assert.Equal(1.1, f.Hero.ratio_str, 12);
@@ -121,10 +121,10 @@ public class HeroStatsTests
     [Fact]
     public void Item_bonuses_read_only_the_first_sheet_and_skip_ids_outside_the_array()
     {
-        var f = GameFixture.Create()
-            .ItemKind("Bean", 1, hp_b: 10)
-            .ItemKind("Far", 300, hp_b: 10)
-            .ItemKind("Second", 2, hp_b: 10, sheet: 1)
+        var f = GameStage.Create()
+            .Item("Bean", 1, hp_b: 10)
+            .Item("Far", 300, hp_b: 10)
+            .Item("Second", 2, hp_b: 10, sheet: 1)
             .Start();
         f.Mgr.item[1] = 1;
         f.Mgr.item[2] = 5;
@@ -135,7 +135,7 @@ public class HeroStatsTests
     [Fact]
     public void SetBaseRatio_without_items_keeps_the_last_item_bonuses()
     {
-        var f = GameFixture.Create().ItemKind("Bean", 1, hp_b: 10).Start();
+        var f = GameStage.Create().Item("Bean", 1, hp_b: 10).Start();
         f.Mgr.item[1] = 1;
         f.Hero.SetBaseRatio(true);
         f.Mgr.item[1] = 0;
@@ -147,7 +147,7 @@ public class HeroStatsTests
     [Fact]
     public void Skill_levels_become_the_bonuses()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         for (var i = 0; i <= 10; i++)
             f.Mgr.skill[i] = i + 1;
         var h = f.Hero;
@@ -164,7 +164,7 @@ public class HeroStatsTests
     [Fact]
     public void SetLevel_lowers_hit_points_above_the_new_maximum_and_never_raises_them()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         var h = f.Hero;
         h.hp = 500;
         h.SetLevel(10);
@@ -181,7 +181,7 @@ public class HeroStatsTests
     [InlineData(61_000, 80_000, 0.64, 0.08)]
     public void Speed_and_acceleration_follow_their_skills_up_to_their_caps(int s5, int s6, double speed, double accelarator)
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Mgr.skill[SkillSlot.Speed] = s5;
         f.Mgr.skill[SkillSlot.Acceleration] = s6;
         f.Hero.SetBaseRatio(false);
@@ -193,7 +193,7 @@ public class HeroStatsTests
     [Fact]
     public void Stats_saturate_at_max_long()
     {
-        var f = GameFixture.Create().ItemKind("Bean", 1, hp_r: 1e6).Start();
+        var f = GameStage.Create().Item("Bean", 1, hp_r: 1e6).Start();
         f.Mgr.item[1] = 1_000_000_000;
         f.Mgr.skill[SkillSlot.HealPower] = int.MaxValue;
         var h = f.Hero;
@@ -211,7 +211,7 @@ public class HeroStatsTests
     [Fact]
     public void The_hp_bar_rides_above_the_hero()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         var bar = f.Hero.hpBar!;
         Assert.Same(f.Hero.Transform, bar.Transform.Parent);
         Assert.Equal("HpBar", bar.GameObject.Name);

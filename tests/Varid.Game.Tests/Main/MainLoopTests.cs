@@ -9,7 +9,7 @@ public class MainLoopTests
     [Fact]
     public void A_fresh_start_has_full_volume_zero_arrays_the_main_panel_and_looping_field_music()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         var m = f.Mgr;
         Assert.Equal(10, m.settingSound);
         Assert.Equal(1.0f, f.Sound.MasterVolume);
@@ -37,7 +37,7 @@ public class MainLoopTests
     [Fact]
     public void The_first_fixed_step_after_the_start_runs_every_countdown()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Step();
         Assert.Equal(1, f.Mgr.minute_timer);
         Assert.Equal(14_999, f.Mgr.timer_reward);
@@ -47,7 +47,7 @@ public class MainLoopTests
     [Fact]
     public void A_stored_sound_step_sets_the_volume_at_creation()
     {
-        var f = GameFixture.Create();
+        var f = GameStage.Create();
         f.Prefs.SetInt("settingSound", 3);
         f.Start();
         Assert.Equal(3, f.Mgr.settingSound);
@@ -57,7 +57,7 @@ public class MainLoopTests
     [Fact]
     public void The_sounds_are_registered_by_their_keys_in_order()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         Assert.Equal(
             ["se_start", "se_menu", "se_buy", "se_attack", "se_heal", "se_fire", "se_dead", "se_cancel", "se_select", "se_levelup", "se_reward", "se_get", "se_change", "se_pause", "bgm_field", "bgm_story", "bgm_ending"],
             f.Sound.RegistrationOrder);
@@ -67,7 +67,7 @@ public class MainLoopTests
     [Fact]
     public void StartBgm_does_not_restart_the_base_music_already_chosen()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Mgr.StartBgm("bgm_field", true, true);
         Assert.Single(f.Sound.Music);
     }
@@ -75,7 +75,7 @@ public class MainLoopTests
     [Fact]
     public void StartBgm_with_an_empty_name_and_not_base_replays_the_base_music_once()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Mgr.StartBgm("bgm_story", true, true);
         f.Mgr.StartBgm(string.Empty, false, false);
         Assert.Equal(("bgm_story", false), f.Sound.Music[^1]);
@@ -85,7 +85,7 @@ public class MainLoopTests
     [Fact]
     public void StartBgm_not_base_plays_without_changing_the_base_and_an_empty_base_stops()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Mgr.StartBgm("bgm_ending", false, false);
         Assert.Equal(("bgm_ending", false), f.Sound.Music[^1]);
         Assert.Equal("bgm_field", f.Mgr.bgmKind);
@@ -102,7 +102,7 @@ public class MainLoopTests
     [Fact]
     public void The_message_box_shows_on_the_third_fixed_step()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Step(); // the box hides itself at its start
         Assert.False(f.Mgr.boxMessage!.ActiveSelf);
         f.Mgr.SetTextBoxMessage("hello");
@@ -118,7 +118,7 @@ public class MainLoopTests
     [Fact]
     public void A_second_message_one_step_later_restarts_the_wait()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Step();
         f.Mgr.SetTextBoxMessage("one");
         f.Step();
@@ -134,7 +134,7 @@ public class MainLoopTests
     public void A_countdown_restored_from_a_save_resumes()
     {
         var save = SaveTexts.Zero(fields => fields[49] = "2");
-        var f = GameFixture.Create().Saved(save).Start();
+        var f = GameStage.Create().Saved(save).Start();
         f.Step(2);
         Assert.True(f.Mgr.boxMessage!.ActiveSelf);
     }
@@ -142,7 +142,7 @@ public class MainLoopTests
     [Fact]
     public void The_layout_is_rebuilt_five_steps_after_a_message()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Host.Scene.LayoutRebuilds.Clear();
         f.Mgr.SetTextBoxMessage("x");
         f.Step(4);
@@ -156,7 +156,7 @@ public class MainLoopTests
     [Fact]
     public void Two_victories_in_one_window_raise_the_best_minute_from_1000_to_1100()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Mgr.flag_str[FlagTexts.BestMinuteGold] = "1000";
         f.Step(10);
         f.Mgr.SetMinuteGold(400);
@@ -173,7 +173,7 @@ public class MainLoopTests
     [Fact]
     public void A_window_that_pays_less_or_nothing_never_lowers_the_best_minute()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Step(3_000);
         Assert.Equal("0", f.Mgr.flag_str[FlagTexts.BestMinuteGold]); // an empty record reads as 0 and stays 0
         f.Mgr.flag_str[FlagTexts.BestMinuteGold] = "500";
@@ -190,7 +190,7 @@ public class MainLoopTests
     [Fact]
     public void The_minute_gold_saturates()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Mgr.SetMinuteGold(Tool.max_long - 1);
         f.Mgr.SetMinuteGold(5);
         Assert.Equal(Tool.max_long, f.Mgr.minute_gold);
@@ -201,14 +201,14 @@ public class MainLoopTests
     [Fact]
     public void Without_a_video_the_offer_is_tried_again_every_3000_steps()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Mgr.flag_str[FlagTexts.BestMinuteGold] = "90";
         f.Step(15_000);
         Assert.Equal(3_000, f.Mgr.timer_reward);
         Assert.False(f.Mgr.boxReward!.ActiveSelf);
         f.Step(3_000);
         Assert.Equal(3_000, f.Mgr.timer_reward);
-        f.Ads.VideoReady = true;
+        f.Ads.VideosLoaded = true;
         f.Step(2_999);
         Assert.False(f.Mgr.boxReward.ActiveSelf);
         f.Step();
@@ -225,8 +225,8 @@ public class MainLoopTests
     [Fact]
     public void A_loaded_video_with_no_best_minute_is_not_offered()
     {
-        var f = GameFixture.Create().Start();
-        f.Ads.VideoReady = true;
+        var f = GameStage.Create().Start();
+        f.Ads.VideosLoaded = true;
         f.Step(15_000);
         Assert.False(f.Mgr.boxReward!.ActiveSelf);
         Assert.Equal(3_000, f.Mgr.timer_reward);
@@ -235,7 +235,7 @@ public class MainLoopTests
     [Fact]
     public void The_clock_is_checked_on_every_fourth_frame_of_0_3_seconds_without_carrying_the_rest()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         var ticks = new List<long>();
         for (var frame = 1; frame <= 12; frame++)
         {

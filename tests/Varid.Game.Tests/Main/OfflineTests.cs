@@ -7,9 +7,9 @@ namespace Varid.Game.Tests.Main;
 
 public class OfflineTests
 {
-    private static GameFixture Away(string best, TimeSpan away, int skill15 = 0, long gold = 0, bool japanese = false)
+    private static GameStage Away(string best, TimeSpan away, int skill15 = 0, long gold = 0, bool japanese = false)
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         if (japanese)
             f.Device.Language = SystemLanguage.Japanese;
         f.Mgr.CheckTicks(); // the first check of a new game stores the reading
@@ -25,7 +25,7 @@ public class OfflineTests
     [Fact]
     public void The_first_check_of_a_new_game_pays_nothing_and_stores_the_reading()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Mgr.flag_str[FlagTexts.BestMinuteGold] = "3000";
         f.Mgr.CheckTicks();
         Assert.Equal(0L, f.Hero.gold);
@@ -37,7 +37,7 @@ public class OfflineTests
     [Fact]
     public void A_reading_of_0_counts_as_never_checked()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Mgr.flag_str[FlagTexts.LastClockCheck] = "0";
         f.Mgr.flag_str[FlagTexts.BestMinuteGold] = "3000";
         f.Mgr.CheckTicks();
@@ -82,7 +82,7 @@ public class OfflineTests
     [Fact]
     public void The_japanese_message_opens_with_an_idle_message()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Device.Language = SystemLanguage.Japanese;
         f.Mgr.CheckTicks();
         f.Mgr.flag_str[FlagTexts.BestMinuteGold] = "3000";
@@ -143,12 +143,12 @@ public class OfflineTests
     public void A_restart_measures_the_time_from_the_reading_saved_when_the_app_went_away()
     {
         var prefs = new MemoryPrefs();
-        var f = GameFixture.Create(prefs).Start();
+        var f = GameStage.Create(prefs).Start();
         f.Host.Frames(4, 0.3); // a clock check stores the reading
         f.Mgr.flag_str[FlagTexts.BestMinuteGold] = "300";
         f.Host.ApplicationPause(true);
 
-        var again = GameFixture.Create(prefs);
+        var again = GameStage.Create(prefs);
         again.Clock.LocalTicks = f.Clock.LocalTicks + TimeSpan.FromMinutes(10).Ticks;
         again.Start();
         again.Host.Frames(4, 0.3);
@@ -158,7 +158,7 @@ public class OfflineTests
     [Fact]
     public void While_frames_run_the_readings_are_a_second_apart_and_nothing_is_paid()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Mgr.flag_str[FlagTexts.BestMinuteGold] = "3000";
         for (var i = 0; i < 50 * 150; i++)
         {

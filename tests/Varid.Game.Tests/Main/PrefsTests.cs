@@ -9,7 +9,7 @@ public class PrefsTests
     [Fact]
     public void An_empty_store_loads_nothing_and_keeps_the_creation_sound_step()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Mgr.LoadPlayerPrefs(string.Empty);
         Assert.Equal(10, f.Mgr.settingSound);
         Assert.Equal(string.Empty, f.Mgr.apiKey);
@@ -24,7 +24,7 @@ public class PrefsTests
         prefs.SetString("saveparams", SaveTexts.Zero(x => x[912] = "555"));
         prefs.SetInt("settingSound", 4);
         prefs.SetString("apiKey", "KEY12345");
-        var f = GameFixture.Create(prefs).Start();
+        var f = GameStage.Create(prefs).Start();
         Assert.Equal(555L, f.Hero.gold);
         Assert.Equal(4, f.Mgr.settingSound);
         Assert.Equal("KEY12345", f.Mgr.apiKey);
@@ -42,7 +42,7 @@ public class PrefsTests
     {
         var prefs = new MemoryPrefs();
         prefs.SetString("saveparams", SaveTexts.Zero());
-        var f = GameFixture.Create(prefs).Start();
+        var f = GameStage.Create(prefs).Start();
         Assert.Equal(1, f.Mgr.settingSound);
         Assert.Equal(1.0f, f.Sound.MasterVolume);
         Assert.Equal(1, prefs.GetInt("settingSound", -1));
@@ -55,7 +55,7 @@ public class PrefsTests
         prefs.SetString("saveparams", "0:0:garbage");
         prefs.SetInt("settingSound", 6);
         prefs.SetString("apiKey", "KEY12345");
-        var f = GameFixture.Create(prefs).Start();
+        var f = GameStage.Create(prefs).Start();
         Assert.Equal(1L, f.Hero.level);
         Assert.Equal(0L, f.Hero.gold);
         Assert.Equal(6, f.Mgr.settingSound);
@@ -68,7 +68,7 @@ public class PrefsTests
     {
         var prefs = new MemoryPrefs();
         prefs.SetString("saveparams", SaveTexts.Zero(x => x[912] = "1"));
-        var f = GameFixture.Create(prefs).Start();
+        var f = GameStage.Create(prefs).Start();
         f.Mgr.LoadPlayerPrefs(SaveTexts.Zero(x => x[912] = "2"));
         Assert.Equal(2L, f.Hero.gold);
     }
@@ -76,7 +76,7 @@ public class PrefsTests
     [Fact]
     public void SavePlayerPrefs_writes_three_keys_and_flushes_only_when_asked()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Mgr.settingSound = 7;
         f.Mgr.apiKey = "abcdefgh";
         f.Mgr.SavePlayerPrefs(false);
@@ -94,23 +94,23 @@ public class PrefsTests
     {
         var prefs = new MemoryPrefs();
         prefs.SetString("saveparams", SaveTexts.Zero(x => x[912] = "900"));
-        var f = GameFixture.Create(prefs).Start();
+        var f = GameStage.Create(prefs).Start();
         f.Mgr.ExecReset();
         Assert.Empty(prefs.Values);
         Assert.Equal(900L, f.Hero.gold);
 
-        var again = GameFixture.Create(prefs).Start();
+        var again = GameStage.Create(prefs).Start();
         Assert.Equal(0L, again.Hero.gold);
 
         f.Mgr.SavePlayerPrefs(true);
-        var third = GameFixture.Create(prefs).Start();
+        var third = GameStage.Create(prefs).Start();
         Assert.Equal(900L, third.Hero.gold);
     }
 
     [Fact]
     public void Going_to_the_background_saves_and_returning_only_logs()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Hero.gold = 31;
         f.Host.ApplicationPause(true);
         Assert.Contains("<color=red>バックグラウンド行った</color>", f.Log.Lines);

@@ -14,7 +14,7 @@ public class RewardOfferTests
     [InlineData("999999999999999999", 10, Tool.max_long)]
     public void The_offer_is_five_times_the_best_minute_times_one_more_than_the_skill(string best, int skill14, long offer)
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Mgr.flag_str[FlagTexts.BestMinuteGold] = best;
         f.Mgr.skill[SkillSlot.RewardMultiplier] = skill14;
         f.Mgr.SetRewardGold();
@@ -24,9 +24,9 @@ public class RewardOfferTests
     [Fact]
     public void Taking_the_offer_pays_what_was_shown_and_restarts_the_countdown()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Mgr.flag_str[FlagTexts.BestMinuteGold] = "1000";
-        f.Ads.VideoReady = true;
+        f.Ads.VideosLoaded = true;
         f.Mgr.timer_reward = 1;
         f.Step();
         Assert.True(f.Mgr.boxReward!.ActiveSelf);
@@ -44,10 +44,10 @@ public class RewardOfferTests
     [Fact]
     public void The_japanese_offer_text()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Device.Language = Varid.Engine.Services.SystemLanguage.Japanese;
         f.Mgr.flag_str[FlagTexts.BestMinuteGold] = "3000";
-        f.Ads.VideoReady = true;
+        f.Ads.VideosLoaded = true;
         f.Mgr.timer_reward = 1;
         f.Step();
         Assert.Equal("動画広告視聴で 15.00K GOLD GET !", f.Mgr.textBoxReward!.Value);

@@ -18,7 +18,7 @@ public class SaveTextFuzzTests
     [InlineData(3)]
     public void Mutated_save_texts_never_throw_and_a_refused_one_changes_nothing(int seed)
     {
-        var f = GameFixture.Create().ItemKind("Bean", 3, hp_b: 5, str_r: 10).Start();
+        var f = GameStage.Create().Item("Bean", 3, hp_b: 5, str_r: 10).Start();
         var r = new Random(seed);
         var bases = new[] { SaveTexts.Zero(), Played(f, r) };
         int refused = 0, accepted = 0;
@@ -53,7 +53,7 @@ public class SaveTextFuzzTests
     [Fact]
     public void Random_texts_of_digits_and_separators_never_throw_and_never_half_load()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         var r = new Random(99);
         const string alphabet = "0123456789::::::-+ x";
         var before = f.Mgr.GetSaveText();
@@ -70,11 +70,11 @@ public class SaveTextFuzzTests
         }
     }
 
-    private static (long, long, long, long, double, double) Derived(GameFixture f) =>
+    private static (long, long, long, long, double, double) Derived(GameStage f) =>
         (f.Hero.hp_max, f.Hero.str, f.Hero.def, f.Hero.luck, f.Hero.speed, f.Hero.ratio_str);
 
     /// <summary>A text from a state with numbers in every part.</summary>
-    private static string Played(GameFixture f, Random r)
+    private static string Played(GameStage f, Random r)
     {
         var m = f.Mgr;
         for (var i = 0; i < m.flag.Length; i++)

@@ -9,7 +9,7 @@ public class SaveTextTests
     [Fact]
     public void A_fresh_state_writes_100_zeros_10_empty_records_800_zeros_the_hero_and_a_closing_colon()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         var text = f.Mgr.GetSaveText();
         Assert.EndsWith("::", text, StringComparison.Ordinal);
         var fields = text.Split(':');
@@ -24,7 +24,7 @@ public class SaveTextTests
     [Fact]
     public void Each_array_and_hero_field_has_its_position()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         var m = f.Mgr;
         m.flag[0] = -1;
         m.flag[99] = 99;
@@ -53,7 +53,7 @@ public class SaveTextTests
     [Fact]
     public void Reading_back_what_was_written_changes_nothing()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         var r = new SeededRandom(11);
         var m = f.Mgr;
         for (var i = 0; i < m.flag.Length; i++)
@@ -98,7 +98,7 @@ public class SaveTextTests
     [InlineData(5, "-20000", -20_000)]
     public void Skill_levels_are_clamped_from_above_when_read(int index, string field, int expected)
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         Assert.True(f.Mgr.SetSaveText(SaveTexts.Zero(x => x[878 + index] = field)));
         Assert.Equal(expected, f.Mgr.skill[index]);
     }
@@ -109,7 +109,7 @@ public class SaveTextTests
     [InlineData("de-DE")]
     public void The_save_text_is_the_same_under_every_regional_setting(string culture)
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Mgr.flag[0] = -1;
         f.Mgr.skill[SkillSlot.Def] = -20;
         f.Hero.gold = -1_234_567;
@@ -127,7 +127,7 @@ public class SaveTextTests
     [Fact]
     public void A_text_with_925_fields_loads_its_first_920()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         var fields = SaveTexts.ZeroFields();
         fields[912] = "4242";
         var text = SaveTexts.Join(fields.Concat(["junk", "x", "", "9", "-"]));
@@ -139,7 +139,7 @@ public class SaveTextTests
     [Fact]
     public void A_text_without_the_closing_colons_still_holds_920_fields()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         var fields = SaveTexts.ZeroFields();
         fields[919] = "7";
         Assert.True(f.Mgr.SetSaveText(string.Join(":", fields)));
@@ -149,7 +149,7 @@ public class SaveTextTests
     [Fact]
     public void Integers_may_carry_white_space_and_a_sign()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         Assert.True(f.Mgr.SetSaveText(SaveTexts.Zero(x =>
         {
             x[0] = " +5 ";
@@ -164,7 +164,7 @@ public class SaveTextTests
     [Fact]
     public void The_clock_reading_of_another_device_is_taken_unchanged_and_measured_from()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         var other = f.Clock.LocalTicks - TimeSpan.FromMinutes(5).Ticks;
         var reading = other.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Assert.True(f.Mgr.SetSaveText(SaveTexts.Zero(x =>
@@ -182,7 +182,7 @@ public class SaveTextTests
     [Fact]
     public void Loading_recomputes_the_stats_and_lowers_hit_points_above_the_new_maximum()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         Assert.True(f.Mgr.SetSaveText(SaveTexts.Zero(x =>
         {
             x[878 + 2] = "10"; // str bonus
@@ -199,7 +199,7 @@ public class SaveTextTests
     [Fact]
     public void Negative_counts_levels_and_gold_are_taken_as_they_stand()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         Assert.True(f.Mgr.SetSaveText(SaveTexts.Zero(x =>
         {
             x[110] = "-3";
@@ -232,7 +232,7 @@ public class SaveTextTests
     [MemberData(nameof(Invalid))]
     public void A_text_that_is_not_a_whole_save_is_refused_and_changes_nothing(string why, string text)
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Mgr.flag[1] = 5;
         f.Mgr.skill[SkillSlot.Str] = 3;
         f.Mgr.flag_str[FlagTexts.BestWinGold] = "77";
@@ -249,7 +249,7 @@ public class SaveTextTests
     [Fact]
     public void A_cloud_load_of_a_refused_text_leaves_the_field_alone()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Hero.dist = 500;
         f.Mgr.LoadInit("1:2:3");
         Assert.Equal(500L, f.Hero.dist);

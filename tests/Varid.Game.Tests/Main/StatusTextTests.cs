@@ -8,7 +8,7 @@ public class StatusTextTests
     [Fact]
     public void The_header_shortens_amounts_and_groups_the_distance()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         var h = f.Hero;
         (h.level, h.gold, h.exp, h.dist, h.hp, h.dist_max, h.level_max) = (123_456, 12_345, 9_999, 12_345, 100_000, 45_575, 1_234_567);
         f.Mgr.SetText();
@@ -26,7 +26,7 @@ public class StatusTextTests
     [Fact]
     public void The_status_lines_group_but_never_shorten()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         var h = f.Hero;
         (h.hp_max, h.str, h.def, h.luck) = (1_234_567, 12_345, -5, Tool.max_long);
         f.Mgr.SetStatusText();
@@ -46,7 +46,7 @@ public class StatusTextTests
     [InlineData(101L, 1L, "Start Dist: 1", "Selectable up to 1")]
     public void The_start_distance_lines(long distMax, long distStart, string start, string max)
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Hero.dist_max = distMax;
         f.Hero.dist_start = distStart;
         f.Mgr.SetTextMainDistance();
@@ -57,7 +57,7 @@ public class StatusTextTests
     [Fact]
     public void The_start_distance_lines_in_japanese_follow_a_change_of_language()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Hero.dist_max = 45_575;
         f.Hero.dist_start = 300;
         f.Mgr.SetTextMainDistance();
@@ -75,7 +75,7 @@ public class StatusTextTests
     [Fact]
     public void The_header_follows_every_change_even_back_to_an_earlier_value()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Hero.gold = 5;
         f.Mgr.SetText();
         f.Hero.gold = 6;
@@ -90,7 +90,7 @@ public class StatusTextTests
     [Fact]
     public void Walking_a_unit_refreshes_the_distance_texts()
     {
-        var f = GameFixture.Create().Start();
+        var f = GameStage.Create().Start();
         f.Hero.dist = 150;
         f.Hero.dist_max = 150;
         f.Hero.dist_now = 0.64;

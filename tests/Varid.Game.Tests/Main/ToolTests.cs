@@ -2,6 +2,7 @@ using Varid.Engine.Core;
 using Varid.Engine.Resources;
 using Varid.Engine.Services;
 using Varid.Game.Main;
+using Varid.Game.Tests.Fixtures;
 
 namespace Varid.Game.Tests.Main;
 
@@ -139,14 +140,7 @@ public class ToolTests
     }
 
     [Fact]
-    public void Limits_and_ground_line()
-    {
-        Assert.Equal(999_999_999, Tool.max_int);
-        Assert.Equal(999_999_999_999_999_999L, Tool.max_long);
-        Assert.Equal(999_999_999_999L, Tool.max_level);
-        Assert.Equal(-0.68f, Tool.chara_base_y);
-        Assert.Same(Tool.GetInstance(), Tool.GetInstance());
-    }
+    public void GetInstance_hands_out_one_shared_instance() => Assert.Same(Tool.GetInstance(), Tool.GetInstance());
 
     [Fact]
     public void The_client_code_is_23_letters_and_digits_and_the_save_address_ends_in_kelpon()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Varid.Engine.Services;
 using Varid.Engine.UI;
 using Varid.Game.Scenes;
+using Varid.Game.Tests.Fixtures;
 
 namespace Varid.Game.Tests.Scenes;
 
