@@ -352,9 +352,10 @@ internal sealed class IdlePolicy : IPolicy
     /// <summary>The share of all gold spent that goes to walking speed, acceleration and the two magics.</summary>
     private static double Share(int skillId) => skillId switch { 5 => 0.12, 6 => 0.03, 7 => 0.03, _ => 0.07 };
 
-    /// <summary>The next level to buy: the one whose gain per gold is the largest, among those the gold covers.</summary>
-    private ButtonSkillLevel? Choose(Player p, Entity_Enemy.Param target) => Choose(p, target, out _);
-
+    /// <summary>
+    /// The next level to buy: the one whose gain per gold is the largest, among those the gold covers;
+    /// <paramref name="runnerUp"/> is the second-best gain per gold.
+    /// </summary>
     private ButtonSkillLevel? Choose(Player p, Entity_Enemy.Param target, out double runnerUp)
     {
         var skill = _run.Mgr.skill;

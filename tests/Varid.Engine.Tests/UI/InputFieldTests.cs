@@ -113,7 +113,7 @@ public class InputFieldTests
     [Fact]
     public void A_hidden_field_loses_focus_and_focusing_another_blurs_even_hidden_ones()
     {
-        var (world, a, b) = Fields();
+        var (_, a, b) = Fields();
         a.Focus();
         a.GameObject.SetActive(false);
         Assert.False(a.IsFocused);
