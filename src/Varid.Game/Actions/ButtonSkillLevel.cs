@@ -78,7 +78,7 @@ public sealed class ButtonSkillLevel : Component, IPointerDownHandler, IPointerU
         SetPrice();
         var l = Level;
         if (textPrice is not null)
-            textPrice.Value = l < skill_level_max ? Tool.GetLongToDispString(price) : "-";
+            textPrice.Value = l < skill_level_max ? NumberFormat.GetLongToDispString(price) : "-";
         if (textTitle is not null)
             textTitle.Value = "Lv." + Records.Write(l) + " " + title_name;
     }

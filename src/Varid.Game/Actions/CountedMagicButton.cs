@@ -29,7 +29,7 @@ public abstract class CountedMagicButton : MagicButton
         {
             level = l;
             if (textLevel is not null)
-                textLevel.Value = "LEVEL " + Tool.GetIntToDispString(level);
+                textLevel.Value = "LEVEL " + NumberFormat.GetIntToDispString(level);
         }
 
         var c = CurrentCount;
@@ -37,7 +37,7 @@ public abstract class CountedMagicButton : MagicButton
         {
             rest = c;
             if (textRest is not null)
-                textRest.Value = "REST  " + Tool.GetLongToDispString(rest);
+                textRest.Value = "REST  " + NumberFormat.GetLongToDispString(rest);
         }
     }
 }

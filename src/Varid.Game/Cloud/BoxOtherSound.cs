@@ -33,7 +33,7 @@ public sealed class BoxOtherSound : Component
             mainMgr.settingSound = 10;
         Runtime.Sound.PlayEffect(Sfx.Buy);
         RefreshParams();
-        Tool.ChangeVolume(mainMgr.settingSound);
+        Volume.ChangeVolume(mainMgr.settingSound);
         mainMgr.SavePlayerPrefs(false);
     }
 }

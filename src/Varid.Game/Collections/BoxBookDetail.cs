@@ -45,7 +45,7 @@ public sealed class BoxBookDetail : Component
         if (textBookDetailName is not null)
             textBookDetailName.Value = ja ? row.name : row.name_en;
         if (textBookDetailBusterNum is not null)
-            textBookDetailBusterNum.Value = (ja ? "たおしたかず：" : "Number of hits : ") + Tool.GetIntToDispString(count);
+            textBookDetailBusterNum.Value = (ja ? "たおしたかず：" : "Number of hits : ") + NumberFormat.GetIntToDispString(count);
         if (textBookDetailProfile is not null)
             textBookDetailProfile.Value = (ja ? row.profile : row.profile_en).Replace('$', '\n');
     }

@@ -36,9 +36,9 @@ public sealed partial class MainMgr : IAutosave
                 var gain = LongMath.MulCap(LongMath.Min(best, Tool.max_long) / 3, minutes);
                 if (player is not null)
                     player.gold = LongMath.AddCap(player.gold, gain);
-                var amount = Tool.GetLongToDispString(gain);
+                var amount = NumberFormat.GetLongToDispString(gain);
                 SetTextBoxMessage(IsJapanese
-                    ? Tool.GetMessageReturn() + "、varidは " + amount + " GOLD をかせぎました。"
+                    ? IdleMessages.GetMessageReturn() + "、varidは " + amount + " GOLD をかせぎました。"
                     : "Vedo has earned " + amount + " GOLD.");
                 SetText();
             }

@@ -14,7 +14,7 @@ public sealed partial class MainMgr
             if (reward_gold > 0)
             {
                 reward_gold = LongMath.Min(reward_gold, Tool.max_long);
-                var amount = Tool.GetLongToDispString(reward_gold);
+                var amount = NumberFormat.GetLongToDispString(reward_gold);
                 if (textBoxReward is not null)
                     textBoxReward.Value = IsJapanese ? "動画広告視聴で " + amount + " GOLD GET !" : "Get " + amount + " GOLD by watching video ads!";
                 boxReward?.SetActive(true);

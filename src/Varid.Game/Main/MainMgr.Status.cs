@@ -23,18 +23,18 @@ public sealed partial class MainMgr
             _shownJapanese = ja;
         }
 
-        Show(0, textLevel, p.level, Tool.GetLongToDispString);
-        Show(1, textGold, p.gold, Tool.GetLongToDispString);
-        Show(2, textExp, p.exp, Tool.GetLongToDispString);
-        Show(3, textDist, p.dist, Tool.GetLongToSepString);
-        Show(4, textHp, p.hp, Tool.GetLongToDispString);
+        Show(0, textLevel, p.level, NumberFormat.GetLongToDispString);
+        Show(1, textGold, p.gold, NumberFormat.GetLongToDispString);
+        Show(2, textExp, p.exp, NumberFormat.GetLongToDispString);
+        Show(3, textDist, p.dist, NumberFormat.GetLongToSepString);
+        Show(4, textHp, p.hp, NumberFormat.GetLongToDispString);
         if (textMainParam is not null && (_shown[5] != p.dist_max || _shown[6] != p.level_max))
         {
             _shown[5] = p.dist_max;
             _shown[6] = p.level_max;
             textMainParam.Value = ja
-                ? "最高到達点：" + Tool.GetLongToSepString(p.dist_max) + " / 最高LEVEL：" + Tool.GetLongToSepString(p.level_max)
-                : "Highest Dist: " + Tool.GetLongToSepString(p.dist_max) + " / Highest Level: " + Tool.GetLongToSepString(p.level_max);
+                ? "最高到達点：" + NumberFormat.GetLongToSepString(p.dist_max) + " / 最高LEVEL：" + NumberFormat.GetLongToSepString(p.level_max)
+                : "Highest Dist: " + NumberFormat.GetLongToSepString(p.dist_max) + " / Highest Level: " + NumberFormat.GetLongToSepString(p.level_max);
         }
 
         if (mode_menu == "skill")
@@ -71,13 +71,13 @@ public sealed partial class MainMgr
         if (textStartDistance is not null && _shown[7] != p.dist_start)
         {
             _shown[7] = p.dist_start;
-            textStartDistance.Value = (ja ? "スタート位置：" : "Start Dist: ") + Tool.GetLongToSepString(p.dist_start);
+            textStartDistance.Value = (ja ? "スタート位置：" : "Start Dist: ") + NumberFormat.GetLongToSepString(p.dist_start);
         }
 
         if (textStartDistanceMax is not null && _shown[8] != m)
         {
             _shown[8] = m;
-            textStartDistanceMax.Value = ja ? "※" + Tool.GetLongToSepString(m) + " まで選択可能" : "Selectable up to " + Tool.GetLongToSepString(m);
+            textStartDistanceMax.Value = ja ? "※" + NumberFormat.GetLongToSepString(m) + " まで選択可能" : "Selectable up to " + NumberFormat.GetLongToSepString(m);
         }
     }
 
@@ -100,7 +100,7 @@ public sealed partial class MainMgr
         if (text is null || _shown[slot] == value)
             return;
         _shown[slot] = value;
-        text.Value = label + Tool.GetLongToSepString(value);
+        text.Value = label + NumberFormat.GetLongToSepString(value);
     }
 
     private void Show(int slot, Text? text, long value, Func<long, string> format)

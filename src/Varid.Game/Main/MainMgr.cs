@@ -103,7 +103,7 @@ public sealed partial class MainMgr : Component
         white ??= FindObjectOfType<White>();
 
         settingSound = Runtime.Prefs.GetInt("settingSound", 10);
-        Runtime.Sound.MasterVolume = Tool.VolumeOf(settingSound);
+        Runtime.Sound.MasterVolume = Volume.VolumeOf(settingSound);
 
         var res = Runtime.Resources;
         entityItem = res.LoadTable<Entity_Item>("Datas/Item");

@@ -132,14 +132,14 @@ public static class StoryPrefabs
 
         if (a.behaviour.Length == 0)
             return;
-        var type = BehaviourType(a.behaviour);
-        if (type is null)
+        var component = StoryBehaviours.Create(a.behaviour);
+        if (component is null)
         {
             scene.Runtime.Log.Log($"story actor behaviour '{a.behaviour}' does not exist");
             return;
         }
 
-        var component = (Component)Activator.CreateInstance(type)!;
+        var type = component.GetType();
         foreach (var (field, value) in a.fields)
         {
             var f = type.GetField(field, BindingFlags.Public | BindingFlags.Instance);
@@ -149,8 +149,4 @@ public static class StoryPrefabs
 
         go.AddComponent(component);
     }
-
-    /// <summary>A component type of the game by its class name (story actors and the motion behaviours).</summary>
-    private static Type? BehaviourType(string name) =>
-        typeof(StoryBananaTofu).Assembly.GetTypes().FirstOrDefault(t => t.Name == name && typeof(Component).IsAssignableFrom(t) && !t.IsAbstract);
 }

@@ -22,7 +22,7 @@ public sealed class EndingMgr : Component
 
     protected override void Awake()
     {
-        Tool.ChangeVolume(Runtime.Prefs.GetInt("settingSound", 1));
+        Volume.ChangeVolume(Runtime.Prefs.GetInt("settingSound", 1));
         Runtime.Sound.RegisterMusic(Music.Ending, Music.Ending);
         Runtime.Sound.PlayMusic(Music.Ending, false);
     }

@@ -93,7 +93,7 @@ public class MagicTests
         Assert.Equal([("se_heal", 3)], s.Heard);
         Assert.Contains("heal=10", s.Log.Lines);
         Assert.Single(s.OnField<EffectHeal>());
-        Assert.Equal(Tool.GetLongToDispString(hero.hp), s.Text("TextHp"));
+        Assert.Equal(NumberFormat.GetLongToDispString(hero.hp), s.Text("TextHp"));
 
         // Full again: the next press is refused.
         s.Frame();

@@ -99,7 +99,7 @@ public class SkillShopTests
         Assert.Equal("200", s.Text("Skill3/TextPrice"));
         Assert.False(s.Button("Skill3").Interactable);
         // The hero's stats follow the purchase at once.
-        Assert.Equal("DEF : " + Tool.GetLongToSepString(s.Hero.def), s.Mgr.textMainStatusDef!.Value);
+        Assert.Equal("DEF : " + NumberFormat.GetLongToSepString(s.Hero.def), s.Mgr.textMainStatusDef!.Value);
     }
 
     [Fact]
@@ -338,7 +338,7 @@ public class SkillShopTests
         row.SetPrice();
 
         Assert.Equal(price, row.price);
-        Assert.Equal(Tool.GetLongToDispString(price), row.textPrice!.Value);
+        Assert.Equal(NumberFormat.GetLongToDispString(price), row.textPrice!.Value);
     }
 
     [Fact]

@@ -48,7 +48,7 @@ public class StartDistanceTests
         s.Step(30);
 
         Assert.Equal(moved, s.Hero.dist_start);
-        Assert.Equal("Start Dist: " + Tool.GetLongToSepString(moved), s.Text("TextStartDistance"));
+        Assert.Equal("Start Dist: " + NumberFormat.GetLongToSepString(moved), s.Text("TextStartDistance"));
     }
 
     [Fact]

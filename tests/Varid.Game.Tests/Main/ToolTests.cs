@@ -1,6 +1,7 @@
 using Varid.Engine.Core;
 using Varid.Engine.Resources;
 using Varid.Engine.Services;
+using Varid.Game.Audio;
 using Varid.Game.Main;
 using Varid.Game.Tests.Fixtures;
 
@@ -32,8 +33,8 @@ public class ToolTests
     [InlineData(long.MinValue, "-9,223,372,036,854,775,808", "-9.22P")]
     public void Both_number_formats(long v, string grouped, string shortForm)
     {
-        Assert.Equal(grouped, Tool.GetLongToSepString(v));
-        Assert.Equal(shortForm, Tool.GetLongToDispString(v));
+        Assert.Equal(grouped, NumberFormat.GetLongToSepString(v));
+        Assert.Equal(shortForm, NumberFormat.GetLongToDispString(v));
     }
 
     [Theory]
@@ -42,7 +43,7 @@ public class ToolTests
     [InlineData(10000, "10.00K")]
     [InlineData(int.MaxValue, "2.147G")]
     [InlineData(int.MinValue, "-2.14G")]
-    public void The_32_bit_short_form_is_the_same_rule(int v, string expected) => Assert.Equal(expected, Tool.GetIntToDispString(v));
+    public void The_32_bit_short_form_is_the_same_rule(int v, string expected) => Assert.Equal(expected, NumberFormat.GetIntToDispString(v));
 
     [Theory]
     [InlineData("de-DE")]
@@ -52,10 +53,10 @@ public class ToolTests
     public void Both_formats_ignore_the_regional_settings(string culture)
     {
         using var scope = new Fixtures.CultureScope(culture);
-        Assert.Equal("1,234,567", Tool.GetLongToSepString(1234567));
-        Assert.Equal("1.234M", Tool.GetLongToDispString(1234567));
-        Assert.Equal("-1,234", Tool.GetLongToSepString(-1234));
-        Assert.Equal("-1.23K", Tool.GetLongToDispString(-1234));
+        Assert.Equal("1,234,567", NumberFormat.GetLongToSepString(1234567));
+        Assert.Equal("1.234M", NumberFormat.GetLongToDispString(1234567));
+        Assert.Equal("-1,234", NumberFormat.GetLongToSepString(-1234));
+        Assert.Equal("-1.23K", NumberFormat.GetLongToDispString(-1234));
     }
 
     [Theory]
@@ -70,7 +71,7 @@ public class ToolTests
         var runtime = new GameRuntime(services, new ResourceRegistry(ResourceRegistry.DefaultRoot));
         runtime.MakeCurrent();
         services.Sound.MasterVolume = 0.5f;
-        Tool.ChangeVolume(step);
+        Volume.ChangeVolume(step);
         Assert.Equal(volume, services.Sound.MasterVolume);
     }
 
@@ -96,15 +97,15 @@ public class ToolTests
     [Fact]
     public void The_idle_messages_are_the_32_in_order()
     {
-        Tool.SetMessageReturn();
-        Assert.Equal(32, Tool.message_return.Length);
-        Assert.Equal("あなたが他のことをしている間にも", Tool.message_return[0]);
-        Assert.Equal("あなたが高枝切りばさみの購入を迷っている間にも", Tool.message_return[1]);
-        Assert.Equal("あなたがとうふとは何か？を考えている間にも", Tool.message_return[19]);
-        Assert.Equal("あなたがオセロマルチビジョンとスーパーカセットビジョンのどちらを購入しようか迷っている間にも", Tool.message_return[30]);
-        Assert.Equal("あなたがプチプチつぶしに夢中になっている間にも", Tool.message_return[31]);
-        Assert.All(Tool.message_return, m => Assert.EndsWith("間にも", m, StringComparison.Ordinal));
-        Assert.Equal(32, Tool.message_return.Distinct().Count());
+        IdleMessages.SetMessageReturn();
+        Assert.Equal(32, IdleMessages.message_return.Count);
+        Assert.Equal("あなたが他のことをしている間にも", IdleMessages.message_return[0]);
+        Assert.Equal("あなたが高枝切りばさみの購入を迷っている間にも", IdleMessages.message_return[1]);
+        Assert.Equal("あなたがとうふとは何か？を考えている間にも", IdleMessages.message_return[19]);
+        Assert.Equal("あなたがオセロマルチビジョンとスーパーカセットビジョンのどちらを購入しようか迷っている間にも", IdleMessages.message_return[30]);
+        Assert.Equal("あなたがプチプチつぶしに夢中になっている間にも", IdleMessages.message_return[31]);
+        Assert.All(IdleMessages.message_return, m => Assert.EndsWith("間にも", m, StringComparison.Ordinal));
+        Assert.Equal(32, IdleMessages.message_return.Distinct().Count());
     }
 
     [Fact]
@@ -118,13 +119,13 @@ public class ToolTests
         for (var i = 0; i < 32; i++)
         {
             random.Next = i;
-            seen.Add(Tool.GetMessageReturn());
+            seen.Add(IdleMessages.GetMessageReturn());
         }
 
         Assert.Equal(32, seen.Count);
         Assert.All(random.Asked, a => Assert.Equal((0, 32), a));
         random.Next = 31;
-        Assert.Equal("あなたがプチプチつぶしに夢中になっている間にも", Tool.GetMessageReturn());
+        Assert.Equal("あなたがプチプチつぶしに夢中になっている間にも", IdleMessages.GetMessageReturn());
     }
 
     [Fact]
@@ -135,7 +136,7 @@ public class ToolTests
         Tool.SetCommonParams();
         var seen = new HashSet<string>();
         for (var i = 0; i < 2000; i++)
-            seen.Add(Tool.GetMessageReturn());
+            seen.Add(IdleMessages.GetMessageReturn());
         Assert.Equal(32, seen.Count);
     }
 
