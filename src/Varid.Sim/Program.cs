@@ -10,9 +10,15 @@ namespace Varid.Sim;
 /// <summary>Runs the real main scene without a window, as fast as the machine allows.</summary>
 internal static class Program
 {
-    internal static int Main(string[] args)
+    /// <summary>A game whose progress could not be kept: the prefs or the clock could not be written.</summary>
+    public const int NotKept = 2;
+
+    internal static int Main(string[] args) => Run(args, Console.Error);
+
+    /// <summary>The simulator with its complaints going to <paramref name="error"/>.</summary>
+    internal static int Run(string[] args, TextWriter error)
     {
-        var options = SimOptions.Parse(args, Console.Error);
+        var options = SimOptions.Parse(args, error);
         if (options is null)
             return 2;
         if (options.Help)
@@ -21,14 +27,12 @@ internal static class Program
             return 0;
         }
 
-        var log = new NullLog();
-        IPrefs prefs = options.DataDir is { } dir ? new FilePrefs(Path.Combine(dir, "prefs.json"), log) : new MemoryPrefs();
         // A continued game continues its clock too, so the time between runs is not time travel.
         var clockFile = options.DataDir is { } d ? Path.Combine(d, "clock.txt") : null;
-        var startTicks = clockFile is not null && File.Exists(clockFile) && long.TryParse(File.ReadAllText(clockFile), NumberStyles.Integer, CultureInfo.InvariantCulture, out var saved)
-            ? saved
-            : options.StartTicks;
-        var clock = new ManualClock(startTicks);
+        var clock = new ManualClock(SimClockFile.Read(clockFile) ?? options.StartTicks);
+        // What the player of a window would be shown (a save kept aside, a save that failed) is said on standard error.
+        var log = new SimLog(error);
+        IPrefs prefs = options.DataDir is { } dir ? new FilePrefs(Path.Combine(dir, "prefs.json"), log, clock) : new MemoryPrefs();
         var services = new GameServices
         {
             Random = new SeededRandom(options.Seed),
@@ -71,8 +75,18 @@ internal static class Program
 
         game.Host.ApplicationPause(true);
         prefs.Save();
-        if (clockFile is not null)
-            File.WriteAllText(clockFile, clock.LocalTicks.ToString(CultureInfo.InvariantCulture));
+        var exitCode = 0;
+        if (prefs.SaveError is { } saveError)
+        {
+            error.WriteLine($"varid-sim: the game could not be saved, this run's progress is lost: {saveError}");
+            exitCode = NotKept;
+        }
+
+        if (clockFile is not null && SimClockFile.Write(clockFile, clock.LocalTicks) is { } clockError)
+        {
+            error.WriteLine($"varid-sim: the simulated clock could not be kept in {clockFile}: {clockError}");
+            exitCode = NotKept;
+        }
 
         if (options.ReportPath is { } report)
         {
@@ -86,7 +100,7 @@ internal static class Program
             ProgressChart.Write(result, plot, Player.RoadEnd + 1);
 
         PrintSummary(result);
-        return 0;
+        return exitCode;
     }
 
     private static void PrintSummary(SimResult r)

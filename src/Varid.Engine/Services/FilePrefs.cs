@@ -5,22 +5,34 @@ namespace Varid.Engine.Services;
 /// <summary>
 /// The preference store as one JSON file. <see cref="Save"/> writes a temporary file, syncs it to disk
 /// and renames it over the old one, so a kill at any moment leaves either the old or the new file.
-/// A file that cannot be read is moved aside and the store starts empty.
+/// The folder is synced after the rename, so the new name survives a power cut too. A file that cannot
+/// be read, or whose game was refused (<see cref="KeepAside"/>), is moved aside under a dated name
+/// ("prefs.refused-20261224-213000.json") and is never written over.
 /// </summary>
 public sealed class FilePrefs : IPrefs
 {
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
     private readonly IDebugLog _log;
+    private readonly IClock _clock;
+    private string? _keptAtOpen;
 
-    public FilePrefs(string path, IDebugLog log)
+    // A file the game must not lose could not be moved aside: it stays, and no save replaces it.
+    private bool _guarding;
+
+    public FilePrefs(string path, IDebugLog log, IClock? clock = null)
     {
         Path = path ?? throw new ArgumentNullException(nameof(path));
         _log = log ?? throw new ArgumentNullException(nameof(log));
+        _clock = clock ?? new SystemClock();
         Load();
     }
 
     public string Path { get; }
+
+    public string Folder => System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!;
+
+    public string? SaveError { get; private set; }
 
     /// <summary>Something was written since the last <see cref="Save"/>.</summary>
     public bool IsDirty { get; private set; }
@@ -59,13 +71,20 @@ public sealed class FilePrefs : IPrefs
         IsDirty = true;
     }
 
+    /// <summary>Writes the store. On failure the store stays dirty, so the next save point tries again.</summary>
     public void Save()
     {
+        if (_guarding)
+        {
+            Failed($"{Path} holds a game that could not be read or moved aside; it is not written over");
+            return;
+        }
+
         var temp = Path + ".tmp";
         var data = new PrefsFile { Ints = new(_ints), Strings = new(_strings) };
         try
         {
-            Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(Path))!);
+            Directory.CreateDirectory(Folder);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
                 JsonSerializer.Serialize(stream, data, PrefsJson.Default.PrefsFile);
@@ -73,15 +92,59 @@ public sealed class FilePrefs : IPrefs
             }
 
             File.Move(temp, Path, overwrite: true);
+            FolderSync.Sync(Folder);
             IsDirty = false;
+            if (SaveError is not null)
+                _log.Log($"prefs: {Path} written again");
+            SaveError = null;
         }
-        catch (IOException e)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Log($"prefs: could not write {Path}: {e.Message}");
+            Failed($"could not write {Path}: {e.Message}");
         }
-        catch (UnauthorizedAccessException e)
+    }
+
+    private void Failed(string why)
+    {
+        if (SaveError != why)
+            _log.Log("prefs: " + why);
+        SaveError = why;
+    }
+
+    public string? KeepAside()
+    {
+        if (!File.Exists(Path))
+            return null;
+        return MoveAside() ?? Path;
+    }
+
+    public string? TakeKeptAtOpen()
+    {
+        var kept = _keptAtOpen;
+        _keptAtOpen = null;
+        return kept;
+    }
+
+    /// <summary>Moves the file to a free dated name beside it; null (and the file guarded) when it cannot.</summary>
+    private string? MoveAside()
+    {
+        var stamp = new DateTime(_clock.LocalTicks).ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
+        var stem = System.IO.Path.Combine(Folder, System.IO.Path.GetFileNameWithoutExtension(Path) + ".refused-" + stamp);
+        var aside = stem + ".json";
+        for (var n = 2; File.Exists(aside); n++)
+            aside = $"{stem}-{n}.json";
+        try
         {
-            _log.Log($"prefs: could not write {Path}: {e.Message}");
+            File.Move(Path, aside);
+            FolderSync.Sync(Folder);
+            _log.Log($"prefs: {Path} kept as {aside}");
+            return aside;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _guarding = true;
+            _log.Log($"prefs: could not move {Path} aside ({e.Message}); it stays and is not written over");
+            return null;
         }
     }
 
@@ -101,17 +164,8 @@ public sealed class FilePrefs : IPrefs
         {
             _ints.Clear();
             _strings.Clear();
-            var aside = $"{Path}.damaged-{Environment.TickCount64}";
-            try
-            {
-                File.Move(Path, aside, overwrite: true);
-            }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
-            {
-                // Keep going with an empty store; the damaged file stays where it is.
-            }
-
-            _log.Log($"prefs: {Path} could not be read ({e.Message}); starting fresh, the old file is kept as {aside}");
+            _log.Log($"prefs: {Path} could not be read ({e.Message}); starting fresh");
+            _keptAtOpen = MoveAside() ?? Path;
         }
     }
 

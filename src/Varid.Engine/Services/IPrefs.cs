@@ -17,6 +17,19 @@ public interface IPrefs
 
     void DeleteAll();
 
-    /// <summary>Makes what was written durable now.</summary>
+    /// <summary>Makes what was written durable now. A failure is not thrown: see <see cref="SaveError"/>.</summary>
     void Save();
+
+    /// <summary>Why the last <see cref="Save"/> did not reach the disk; null once one did (and before any).</summary>
+    string? SaveError => null;
+
+    /// <summary>
+    /// Keeps what is stored aside under a name of its own before anything overwrites it (a save the game
+    /// refused to read is still the player's game). Returns where it was kept, or null when nothing is stored.
+    /// When it cannot be moved, the store leaves it where it is and refuses to write over it.
+    /// </summary>
+    string? KeepAside() => null;
+
+    /// <summary>Where a store that could not be read when it opened was kept aside; the first call says, later ones give null.</summary>
+    string? TakeKeptAtOpen() => null;
 }

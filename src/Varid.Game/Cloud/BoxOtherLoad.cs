@@ -55,8 +55,12 @@ public sealed class BoxOtherLoad : Component
     {
         if (mainMgr is null)
             return;
-        if (v.Length == 0)
+        // A text the reader refuses is no more a save than an empty answer: the key is not adopted either,
+        // or the next cloud save would store this game under the other device's key.
+        var why = "empty answer";
+        if (v.Length == 0 || !SaveData.TryRead(v, out _, out why))
         {
+            Runtime.Log.Log("cloud load refused: " + why);
             if (textMessage is not null)
                 textMessage.Value = "load failed.";
             return;

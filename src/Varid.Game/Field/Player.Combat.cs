@@ -41,7 +41,7 @@ public sealed partial class Player
         if (dist_now >= DistanceUnit)
         {
             dist_now -= DistanceUnit;
-            dist++;
+            dist = LongMath.AddCap(dist, 1);
             if (dist > dist_max)
                 dist_max = dist;
             mainMgr?.SetText();

@@ -64,14 +64,16 @@ public sealed partial class Player
         // After k levels: exp = exp0 + 10 (k level0 + k (k + 1) / 2). Find the least k ≥ 1 that makes it positive:
         // the root of k² + (2 level0 + 1) k − 2 need = 0, then a step or two to the exact integer.
         var need = (Int128)(-(Int128)exp0) / 10 + 1;
+        // Each form of the root avoids subtracting near-equal numbers: below zero the levels first climb back to 0.
         var b = 2 * (double)level0 + 1;
-        var guess = 4 * (double)need / (b + Math.Sqrt(b * b + 8 * (double)need));
+        var root = Math.Sqrt(b * b + 8 * (double)need);
+        var guess = b >= 0 ? 4 * (double)need / (b + root) : (root - b) / 2;
         var k = (Int128)Math.Max(1, Math.Floor(guess) - 2);
         while (Gain(level0, k) < need)
             k++;
         while (k > 1 && Gain(level0, k - 1) >= need)
             k--;
-        var room = (Int128)(Tool.max_level - level0);
+        var room = (Int128)Tool.max_level - level0;
         if (k >= room)
         {
             // The loop would stop at the top level, where the remainder no longer matters.

@@ -33,7 +33,8 @@ public sealed partial class MainMgr : IAutosave
             var best = Records.Read(flag_str[FlagTexts.BestMinuteGold]);
             if (best >= 1)
             {
-                var gain = LongMath.MulCap(LongMath.Min(best, Tool.max_long) / 3, minutes);
+                // Time away only ever earns: a cap below zero pays nothing rather than taking gold.
+                var gain = Math.Max(0, LongMath.MulCap(LongMath.Min(best, Tool.max_long) / 3, Math.Max(0, minutes)));
                 if (player is not null)
                     player.gold = LongMath.AddCap(player.gold, gain);
                 var amount = NumberFormat.GetLongToDispString(gain);

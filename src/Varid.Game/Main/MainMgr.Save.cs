@@ -6,18 +6,10 @@ namespace Varid.Game.Main;
 /// <summary>The save text and the preference store.</summary>
 public sealed partial class MainMgr
 {
-    public const int SaveFieldCount = 920;
+    public const int SaveFieldCount = SaveData.FieldCount;
     public const string KeySaveParams = "saveparams";
     public const string KeySettingSound = "settingSound";
     public const string KeyApiKey = "apiKey";
-
-    /// <summary>Largest level kept per skill when a save text is read; -1 for no limit.</summary>
-    private static readonly int[] SkillClamp =
-    [
-        999_999_999, 999_999_999, 999_999_999, 999_999_999, 999_999_999,
-        9_999, 49_999, 999_999_999, 10, 999_999_999, 10, -1,
-        999_999_999, 999_999_999, 10, 10,
-    ];
 
     /// <summary>The whole persistent state as 920 ":"-terminated fields and a closing ":".</summary>
     public string GetSaveText()
@@ -56,51 +48,33 @@ public sealed partial class MainMgr
     /// Replaces the state with a save text. A text that is not a whole save (fewer than 920 fields, or a
     /// field that is not an integer of its width) is refused as a whole: nothing changes and the log says why.
     /// </summary>
-    public bool SetSaveText(string v)
+    public bool SetSaveText(string v) => SetSaveText(v, out _);
+
+    /// <inheritdoc cref="SetSaveText(string)"/>
+    public bool SetSaveText(string v, out string why)
     {
-        var fields = (v ?? string.Empty).Split(':');
-        if (fields.Length < SaveFieldCount)
+        if (!SaveData.TryRead(v, out var data, out why))
         {
-            Runtime.Log.Log($"save text refused: {fields.Length} fields, {SaveFieldCount} needed");
+            Runtime.Log.Log("save text refused: " + why);
             return false;
         }
 
-        var newFlag = new int[flag.Length];
-        var newItem = new int[item.Length];
-        var newBuster = new int[enemy_buster_cnt.Length];
-        var newSkill = new int[skill.Length];
-        var hero = new long[10];
-        var pos = 0;
-        if (!ReadInts(fields, ref pos, newFlag))
-            return false;
-        for (var i = 0; i < flag_str.Length; i++, pos++)
-        {
-            // Records are decimal integers or empty; anything else would break their readers later.
-            if (fields[pos].Length != 0 && !Records.TryParseLong(fields[pos], out _))
-                return Refuse(pos, "not a decimal record");
-        }
+        Apply(data);
+        return true;
+    }
 
-        if (!ReadInts(fields, ref pos, newItem) || !ReadInts(fields, ref pos, newBuster) || !ReadInts(fields, ref pos, newSkill))
-            return false;
-        for (var i = 0; i < hero.Length; i++, pos++)
-        {
-            if (!Records.TryParseLong(fields[pos], out hero[i]))
-                return Refuse(pos, "not a 64-bit integer");
-        }
-
-        newFlag.CopyTo(flag, 0);
-        Array.Copy(fields, flag.Length, flag_str, 0, flag_str.Length);
-        newItem.CopyTo(item, 0);
-        newBuster.CopyTo(enemy_buster_cnt, 0);
-        newSkill.CopyTo(skill, 0);
-        for (var i = 0; i < SkillClamp.Length; i++)
-        {
-            if (SkillClamp[i] >= 0 && skill[i] > SkillClamp[i])
-                skill[i] = SkillClamp[i];
-        }
-
+    private void Apply(SaveData data)
+    {
+        data.Flag.CopyTo(flag, 0);
+        // The message the countdown was waiting to show is not part of the save: show nothing rather than an empty box.
+        flag[Flags.MessagePending] = 0;
+        data.Records.CopyTo(flag_str, 0);
+        data.Item.CopyTo(item, 0);
+        data.Buster.CopyTo(enemy_buster_cnt, 0);
+        data.Skill.CopyTo(skill, 0);
         if (player is { } p)
         {
+            var hero = data.Hero;
             p.level = hero[0];
             p.hp = hero[1];
             p.gold = hero[2];
@@ -117,24 +91,6 @@ public sealed partial class MainMgr
 
         SetStatusText();
         boxSkill?.GetComponent<Actions.BoxSkill>()?.RefreshAllRows();
-        return true;
-
-        bool ReadInts(string[] all, ref int at, int[] target)
-        {
-            for (var i = 0; i < target.Length; i++, at++)
-            {
-                if (!Records.TryParseInt(all[at], out target[i]))
-                    return Refuse(at, "not a 32-bit integer");
-            }
-
-            return true;
-        }
-
-        bool Refuse(int at, string why)
-        {
-            Runtime.Log.Log($"save text refused: field {at} is {why}");
-            return false;
-        }
     }
 
     /// <summary>Writes the save text, the sound step and the cloud key; with <paramref name="isSave"/> makes them durable now.</summary>
@@ -148,23 +104,37 @@ public sealed partial class MainMgr
             prefs.Save();
     }
 
-    /// <summary>Restores the stored game (or <paramref name="text_debug"/> instead) at start-up.</summary>
+    /// <summary>
+    /// Restores the stored game (or <paramref name="text_debug"/> instead) at start-up. A stored game the
+    /// reader refuses is kept aside before anything is written, the game starts fresh, and the player is told where it went.
+    /// </summary>
     public void LoadPlayerPrefs(string text_debug)
     {
-        if (text_debug.Length == 0)
+        if (Runtime.Prefs.TakeKeptAtOpen() is { } unreadable)
+            TellKeptAside(unreadable);
+        var stored = text_debug.Length == 0;
+        if (stored)
             text_debug = Runtime.Prefs.GetString(KeySaveParams, string.Empty);
         if (text_debug.Length == 0)
             return;
-        if (!SetSaveText(text_debug))
-        {
-            // The game goes on from its fresh state, but keeps the sound step and the cloud key, and the
-            // damaged text survives in the log for whoever wants to mend it by hand.
-            Runtime.Log.Log("damaged save text: " + text_debug);
-        }
+        if (!SetSaveText(text_debug) && stored && Runtime.Prefs.KeepAside() is { } kept)
+            TellKeptAside(kept);
 
+        // The sound step and the cloud key are the player's even when the game was not readable.
         settingSound = Runtime.Prefs.GetInt(KeySettingSound, 1);
         apiKey = Runtime.Prefs.GetString(KeyApiKey, string.Empty);
         SetApiKey(apiKey);
+    }
+
+    /// <summary>The message telling the player that their save could not be read and where it was kept.</summary>
+    public string KeptAsideMessage(string where) => IsJapanese
+        ? "セーブデータを読み込めなかったため、新しいゲームを始めます。元のデータは消さずに「" + where + "」に保管しました。"
+        : "The saved game could not be read, so a new game begins. The old save was not erased: it is kept as \"" + where + "\".";
+
+    private void TellKeptAside(string where)
+    {
+        Runtime.Log.Log("save kept aside as " + where);
+        SetTextBoxMessage(KeptAsideMessage(where));
     }
 
     /// <summary>Adopts the cloud key, shows it in both cloud boxes and saves.</summary>

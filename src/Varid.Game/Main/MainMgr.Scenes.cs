@@ -62,14 +62,15 @@ public sealed partial class MainMgr
         StartBgm(Music.Field, true, true);
     }
 
-    /// <summary>Replaces the game with a text loaded from the cloud and prepares the field again.</summary>
-    public void LoadInit(string v)
+    /// <summary>Replaces the game with a loaded text and prepares the field again; false (nothing changed) when the text is refused.</summary>
+    public bool LoadInit(string v)
     {
         if (string.IsNullOrEmpty(v))
-            return;
+            return false;
         if (!SetSaveText(v))
-            return;
+            return false;
         areaField?.LoadInit();
+        return true;
     }
 
     public void GoEndingInit()

@@ -73,6 +73,7 @@ public sealed class FilePrefsTests : IDisposable
         Assert.Equal(5, Open().GetInt("level", 0));
         Assert.True(prefs.IsDirty);
         Assert.True(_log.Contains("could not write"));
+        Assert.Contains("could not write", prefs.SaveError, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -167,9 +168,11 @@ public sealed class FilePrefsTests : IDisposable
 
         Assert.False(prefs.HasKey("a"));
         Assert.False(File.Exists(PrefsPath));
-        var aside = Directory.GetFiles(Path.GetDirectoryName(PrefsPath)!, "prefs.json.damaged-*");
-        Assert.Equal(content, File.ReadAllBytes(Assert.Single(aside)));
+        var aside = Assert.Single(Directory.GetFiles(Path.GetDirectoryName(PrefsPath)!, "prefs.refused-*.json"));
+        Assert.Equal(content, File.ReadAllBytes(aside));
         Assert.True(_log.Contains("starting fresh"));
+        Assert.Equal(aside, prefs.TakeKeptAtOpen());
+        Assert.Null(prefs.TakeKeptAtOpen());
 
         prefs.SetInt("a", 1);
         prefs.Save();

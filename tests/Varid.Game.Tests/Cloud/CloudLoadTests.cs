@@ -138,7 +138,7 @@ public class CloudLoadTests
     }
 
     [Fact]
-    public void A_non_empty_answer_that_is_no_save_text_adopts_the_key_and_leaves_the_game_as_it_was()
+    public void A_non_empty_answer_that_is_no_save_text_fails_and_changes_nothing_the_key_included()
     {
         var s = LoadBox(apiKey: "MYKEY123");
         s.Hero.gold = 321;
@@ -149,11 +149,13 @@ public class CloudLoadTests
         s.Http.Requests[0].Complete("1:2:3:");
         s.Frames(3, Quarter);
 
-        Assert.Equal("BROKEN12", s.Mgr.apiKey);
+        Assert.Equal("MYKEY123", s.Mgr.apiKey);
+        Assert.Equal("MYKEY123", s.Mgr.textBoxOtherSaveKey!.Value);
         Assert.Equal(321, s.Hero.gold);
         Assert.Equal(4, s.Mgr.skill[SkillSlot.Def]);
-        Assert.Equal(["BoxMain"], s.OpenPanels());
-        Assert.Contains(s.Log.Lines, l => l.StartsWith("save text refused", StringComparison.Ordinal));
+        Assert.Equal(["BoxOtherLoad"], s.OpenPanels());
+        Assert.Equal("load failed.", Message(s));
+        Assert.Contains(s.Log.Lines, l => l.StartsWith("cloud load refused", StringComparison.Ordinal));
     }
 
     [Fact]

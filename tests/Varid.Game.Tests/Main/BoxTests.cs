@@ -60,14 +60,12 @@ public class BoxTests
     }
 
     [Fact]
-    public void A_waiting_message_in_a_loaded_save_resumes_its_countdown()
+    public void A_waiting_message_in_a_loaded_save_shows_no_empty_box()
     {
         var prefs = GameStage.SavedPrefs((m, _) => m.flag[Flags.MessagePending] = 2);
         var s = GameStage.Create(prefs: prefs).Start();
+        s.Step(5);
         Assert.False(MessageShown(s));
-
-        s.Step(2);
-        Assert.True(MessageShown(s));
     }
 
     [Fact]

@@ -131,12 +131,13 @@ public class MainLoopTests
     }
 
     [Fact]
-    public void A_countdown_restored_from_a_save_resumes()
+    public void A_message_countdown_in_a_save_is_not_restored_without_its_message()
     {
         var save = SaveTexts.Zero(fields => fields[49] = "2");
         var f = GameStage.Create().Saved(save).Start();
-        f.Step(2);
-        Assert.True(f.Mgr.boxMessage!.ActiveSelf);
+        f.Step(5);
+        Assert.False(f.Mgr.boxMessage!.ActiveSelf);
+        Assert.Equal(0, f.Mgr.flag[Flags.MessagePending]);
     }
 
     [Fact]

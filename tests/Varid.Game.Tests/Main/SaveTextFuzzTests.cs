@@ -155,8 +155,14 @@ public class SaveTextFuzzTests
             }
 
             var v = long.Parse(input[i], NumberStyles.Integer, CultureInfo.InvariantCulture);
-            if (i is >= 878 and < 894)
-                v = Math.Min(v, SkillLimit[i - 878]);
+            if (i == Flags.MessagePending)
+                v = 0; // the message countdown is not restored
+            if (i is >= 878 and < 910)
+                v = Math.Max(0, i < 894 ? Math.Min(v, SkillLimit[i - 878]) : v);
+            if (i is 910 or 917)
+                v = Math.Min(v, Tool.max_level);
+            if (i is >= 912 and <= 916)
+                v = Math.Min(v, Tool.max_long);
             if (i == 911)
                 v = Math.Min(v, hpMax); // hit points above the new maximum are lowered
             Assert.Equal(v, long.Parse(output[i], CultureInfo.InvariantCulture));

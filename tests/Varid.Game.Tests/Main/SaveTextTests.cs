@@ -67,7 +67,7 @@ public class SaveTextTests
         for (var i = 0; i < m.enemy_buster_cnt.Length; i++)
             m.enemy_buster_cnt[i] = r.Range(0, int.MaxValue);
         for (var i = 0; i < m.skill.Length; i++)
-            m.skill[i] = r.Range(-5, 10);
+            m.skill[i] = r.Range(0, 10);
         var h = f.Hero;
         (h.level, h.hp, h.gold, h.exp, h.dist, h.dist_start, h.dist_max, h.level_max, h.heal_cnt, h.attack_cnt) =
             (77, 50, Tool.max_long, 3, 45_000, 100, 45_575, 90, 4, 5);
@@ -95,8 +95,12 @@ public class SaveTextTests
     [InlineData(15, "11", 10)]
     [InlineData(16, "2147483647", int.MaxValue)]
     [InlineData(31, "2000000000", 2_000_000_000)]
-    [InlineData(5, "-20000", -20_000)]
-    public void Skill_levels_are_clamped_from_above_when_read(int index, string field, int expected)
+    [InlineData(5, "-20000", 0)]
+    [InlineData(15, "-3", 0)] // would make time away cost gold
+    [InlineData(0, "-1", 0)] // would start every run below level 1
+    [InlineData(11, "-2147483648", 0)]
+    [InlineData(31, "-1", 0)]
+    public void Skill_levels_are_clamped_into_their_range_when_read(int index, string field, int expected)
     {
         var f = GameStage.Create().Start();
         Assert.True(f.Mgr.SetSaveText(SaveTexts.Zero(x => x[878 + index] = field)));
@@ -146,19 +150,31 @@ public class SaveTextTests
         Assert.Equal(7L, f.Hero.attack_cnt);
     }
 
-    [Fact]
-    public void Integers_may_carry_white_space_and_a_sign()
+    [Theory]
+    [InlineData("+5", true)]
+    [InlineData("-7", true)]
+    [InlineData("007", true)]
+    [InlineData(" 5", false)]
+    [InlineData("5 ", false)]
+    [InlineData("\t12\n", false)]
+    [InlineData("5\0", false)] // a trailing NUL
+    [InlineData("\u0665", false)] // a digit of another script
+    [InlineData("\uff15", false)] // a full-width digit
+    [InlineData("+", false)]
+    [InlineData("-", false)]
+    [InlineData("+-5", false)]
+    [InlineData("1e3", false)]
+    [InlineData("", false)]
+    public void An_integer_field_is_an_optional_sign_and_ascii_digits_only(string field, bool accepted)
     {
         var f = GameStage.Create().Start();
-        Assert.True(f.Mgr.SetSaveText(SaveTexts.Zero(x =>
+        f.Hero.gold = 99;
+        Assert.Equal(accepted, f.Mgr.SetSaveText(SaveTexts.Zero(x =>
         {
-            x[0] = " +5 ";
-            x[1] = "-7";
-            x[912] = "\t12\n";
+            x[0] = field;
+            x[912] = field;
         })));
-        Assert.Equal(5, f.Mgr.flag[0]);
-        Assert.Equal(-7, f.Mgr.flag[1]);
-        Assert.Equal(12L, f.Hero.gold);
+        Assert.Equal(accepted ? long.Parse(field, System.Globalization.CultureInfo.InvariantCulture) : 99L, f.Hero.gold);
     }
 
     [Fact]
