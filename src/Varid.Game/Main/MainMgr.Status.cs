@@ -6,8 +6,21 @@ namespace Varid.Game.Main;
 /// <summary>The header, status and start-distance texts.</summary>
 public sealed partial class MainMgr
 {
-    // The last values written, so a refresh that changes nothing builds no new strings.
-    private readonly long[] _shown = Enumerable.Repeat(long.MinValue, 13).ToArray();
+    // The last values written, so a refresh that changes nothing builds no new strings; one slot per figure.
+    private const int ShownLevel = 0;
+    private const int ShownGold = 1;
+    private const int ShownExp = 2;
+    private const int ShownDist = 3;
+    private const int ShownHp = 4;
+    private const int ShownDistMax = 5;
+    private const int ShownLevelMax = 6;
+    private const int ShownDistStart = 7;
+    private const int ShownDistStartMax = 8;
+    private const int ShownHpMax = 9;
+    private const int ShownStr = 10;
+    private const int ShownDef = 11;
+    private const int ShownLuck = 12;
+    private readonly long[] _shown = Enumerable.Repeat(long.MinValue, ShownLuck + 1).ToArray();
     private bool _shownJapanese;
 
     /// <summary>Rewrites the header from the hero's numbers.</summary>
@@ -23,15 +36,15 @@ public sealed partial class MainMgr
             _shownJapanese = ja;
         }
 
-        Show(0, textLevel, p.level, NumberFormat.GetLongToDispString);
-        Show(1, textGold, p.gold, NumberFormat.GetLongToDispString);
-        Show(2, textExp, p.exp, NumberFormat.GetLongToDispString);
-        Show(3, textDist, p.dist, NumberFormat.GetLongToSepString);
-        Show(4, textHp, p.hp, NumberFormat.GetLongToDispString);
-        if (textMainParam is not null && (_shown[5] != p.dist_max || _shown[6] != p.level_max))
+        Show(ShownLevel, textLevel, p.level, NumberFormat.GetLongToDispString);
+        Show(ShownGold, textGold, p.gold, NumberFormat.GetLongToDispString);
+        Show(ShownExp, textExp, p.exp, NumberFormat.GetLongToDispString);
+        Show(ShownDist, textDist, p.dist, NumberFormat.GetLongToSepString);
+        Show(ShownHp, textHp, p.hp, NumberFormat.GetLongToDispString);
+        if (textMainParam is not null && (_shown[ShownDistMax] != p.dist_max || _shown[ShownLevelMax] != p.level_max))
         {
-            _shown[5] = p.dist_max;
-            _shown[6] = p.level_max;
+            _shown[ShownDistMax] = p.dist_max;
+            _shown[ShownLevelMax] = p.level_max;
             textMainParam.Value = ja
                 ? "最高到達点：" + NumberFormat.GetLongToSepString(p.dist_max) + " / 最高LEVEL：" + NumberFormat.GetLongToSepString(p.level_max)
                 : "Highest Dist: " + NumberFormat.GetLongToSepString(p.dist_max) + " / Highest Level: " + NumberFormat.GetLongToSepString(p.level_max);
@@ -48,10 +61,10 @@ public sealed partial class MainMgr
         if (p is null)
             return;
         // Held shop buttons buy every step; only the line whose figure moved is written again.
-        ShowStatus(9, textMainStatusHp, "HP(MAX) : ", p.hp_max);
-        ShowStatus(10, textMainStatusStr, "STR : ", p.str);
-        ShowStatus(11, textMainStatusDef, "DEF : ", p.def);
-        ShowStatus(12, textMainStatusLuck, "LUCK : ", p.luck);
+        ShowStatus(ShownHpMax, textMainStatusHp, "HP(MAX) : ", p.hp_max);
+        ShowStatus(ShownStr, textMainStatusStr, "STR : ", p.str);
+        ShowStatus(ShownDef, textMainStatusDef, "DEF : ", p.def);
+        ShowStatus(ShownLuck, textMainStatusLuck, "LUCK : ", p.luck);
     }
 
     /// <summary>Rewrites the start distance and the farthest start a player may choose.</summary>
@@ -68,15 +81,15 @@ public sealed partial class MainMgr
             _shownJapanese = ja;
         }
 
-        if (textStartDistance is not null && _shown[7] != p.dist_start)
+        if (textStartDistance is not null && _shown[ShownDistStart] != p.dist_start)
         {
-            _shown[7] = p.dist_start;
+            _shown[ShownDistStart] = p.dist_start;
             textStartDistance.Value = (ja ? "スタート位置：" : "Start Dist: ") + NumberFormat.GetLongToSepString(p.dist_start);
         }
 
-        if (textStartDistanceMax is not null && _shown[8] != m)
+        if (textStartDistanceMax is not null && _shown[ShownDistStartMax] != m)
         {
-            _shown[8] = m;
+            _shown[ShownDistStartMax] = m;
             textStartDistanceMax.Value = ja ? "※" + NumberFormat.GetLongToSepString(m) + " まで選択可能" : "Selectable up to " + NumberFormat.GetLongToSepString(m);
         }
     }
