@@ -20,6 +20,9 @@ public class LineBreakerTests
     [InlineData("とうふはひとりであるく", 40, new[] { "とうふは", "ひとりで", "あるく" })]
     [InlineData("スキルを、かってね。", 40, new[] { "スキル", "を、かっ", "てね。" })]
     [InlineData("HP 123 / 456", 0, new[] { "HP 123 / 456" })]
+    [InlineData("※現在進行中のデータ", 80, new[] { "※現在進行中の", "データ" })]
+    [InlineData("上書きされます", 40, new[] { "上書きさ", "れます" })]
+    [InlineData("keyを確認して", 40, new[] { "keyを", "確認して" })]
     public void Lines_fit_the_width(string text, float width, string[] expected) =>
         Assert.Equal(expected, Break(text, width));
 

@@ -2,10 +2,11 @@ namespace Varid.Desktop.Rendering;
 
 /// <summary>
 /// Splits a text into lines no wider than a width: "\n" always breaks; English breaks at spaces,
-/// Japanese between any two characters except before closing punctuation.
+/// Japanese between two characters that do not belong to one word, never before closing punctuation.
 /// </summary>
 public static class LineBreaker
 {
+    private const string NoBreakAfter = "（「『【〔〈《※(";
     private const string NoBreakBefore = "、。，．・：；？！ー）」』】〕〉》…‥ぁぃぅぇぉっゃゅょァィゥェォッャュョ,.!?:;)]}";
 
     /// <param name="measure">Width of a piece of the text.</param>
@@ -75,16 +76,44 @@ public static class LineBreaker
         }
     }
 
+    // Japanese has no spaces, so a line may end between any two characters except inside a word: never
+    // within a run of kanji (現在) or of katakana (データ), between a kanji and the kana that end it (書き),
+    // after an opening bracket or mark, or before a particle that follows a Latin word.
     private static bool CanBreakBefore(string p, int i)
     {
         var prev = p[i - 1];
         var next = p[i];
         if (next == ' ' || prev == ' ')
             return true;
-        if (NoBreakBefore.Contains(next, StringComparison.Ordinal))
+        if (NoBreakBefore.Contains(next, StringComparison.Ordinal) || NoBreakAfter.Contains(prev, StringComparison.Ordinal))
             return false;
-        return IsWide(prev) || IsWide(next);
+        if (!IsWide(prev) && !IsWide(next))
+            return false;
+        var (a, b) = (KindOf(prev), KindOf(next));
+        return (a, b) switch
+        {
+            (Kind.Kanji, Kind.Kanji) or (Kind.Katakana, Kind.Katakana) or (Kind.Kanji, Kind.Hiragana) or (Kind.Narrow, Kind.Hiragana) => false,
+            _ => true,
+        };
     }
+
+    private enum Kind
+    {
+        Narrow,
+        Kanji,
+        Hiragana,
+        Katakana,
+        Other,
+    }
+
+    private static Kind KindOf(char c) => c switch
+    {
+        >= '\u4E00' and <= '\u9FFF' or '々' => Kind.Kanji,
+        >= '\u3041' and <= '\u309F' => Kind.Hiragana,
+        >= '\u30A1' and <= '\u30FA' or 'ー' => Kind.Katakana,
+        _ when !IsWide(c) => Kind.Narrow,
+        _ => Kind.Other,
+    };
 
     private static bool IsWide(char c) => c >= '\u2E80';
 }

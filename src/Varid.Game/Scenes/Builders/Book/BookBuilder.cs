@@ -9,7 +9,7 @@ namespace Varid.Game.Scenes.Builders;
 /// <summary>The food pictorial book: the grid of enemies, stories and the ending, and the detail page.</summary>
 internal static class BookBuilder
 {
-    private static readonly Box Picture = new(0, 16, 92, 92);
+    private static readonly Box Picture = new(0, 30, 96, 96);
 
     // Detail page: the enemy stands on the left, its words on the right.
     private static readonly Box Figure = new(-230, 40, 200, 200);
@@ -17,12 +17,12 @@ internal static class BookBuilder
     private static readonly Box Name = new(80, 134, 380, 44);
     private static readonly Box Message = new(100, 84, 420, 56);
     private static readonly Box Profile = new(100, -30, 420, 160);
-    private static readonly Box Defeats = new(-218, -126, 240, 36);
+    private static readonly Box Defeats = new(-218, -116, 260, 64);
 
     private static readonly TextStyle NameStyle = new(32, TextAnchor.MiddleLeft, Bold: true);
-    private static readonly TextStyle MessageStyle = new(22, TextAnchor.MiddleLeft, Palette.Caption);
-    private static readonly TextStyle ProfileStyle = new(22, TextAnchor.UpperLeft);
-    private static readonly TextStyle DefeatsStyle = new(22);
+    private static readonly TextStyle MessageStyle = new(26, TextAnchor.MiddleLeft, Palette.Caption);
+    private static readonly TextStyle ProfileStyle = new(26, TextAnchor.UpperLeft);
+    private static readonly TextStyle DefeatsStyle = new(26);
 
     public static void Build(MainBuild b)
     {

@@ -8,18 +8,18 @@ internal static class CloudBuilder
 {
     private static readonly Box KeyPlate = new(0, 74, 560, 64);
     private static readonly Box Key = new(0, 74, 540, 60);
-    private static readonly Box SaveMessage = new(0, -62, 600, 180);
+    private static readonly Box SaveMessage = new(0, -66, 640, 196);
 
-    private static readonly Box CurrentKey = new(0, 98, 560, 28);
+    private static readonly Box CurrentKey = new(0, 96, 560, 32);
     private static readonly Box Input = new(-70, 46, 440, 64);
     private static readonly Box InputText = Box.Sized(420, 60);
     private static readonly Box Exec = new(230, 46, 150, 64);
     private static readonly Box ExecCaption = Box.Sized(140, 50);
-    private static readonly Box LoadMessage = new(0, -76, 600, 170);
+    private static readonly Box LoadMessage = new(0, -80, 640, 180);
 
     private static readonly TextStyle KeyStyle = new(34);
-    private static readonly TextStyle MessageStyle = new(22, TextAnchor.UpperCenter);
-    private static readonly TextStyle CurrentKeyStyle = new(20, Ink: Palette.Shade);
+    private static readonly TextStyle MessageStyle = new(26, TextAnchor.UpperCenter);
+    private static readonly TextStyle CurrentKeyStyle = new(26, Ink: Palette.Shade);
     private static readonly TextStyle InputStyle = new(32, TextAnchor.MiddleLeft);
     private static readonly TextStyle ExecStyle = new(28, Ink: Palette.White, Bold: true);
 

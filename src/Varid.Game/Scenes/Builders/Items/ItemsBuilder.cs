@@ -8,18 +8,18 @@ namespace Varid.Game.Scenes.Builders;
 /// <summary>The item list and the item detail page.</summary>
 internal static class ItemsBuilder
 {
-    private static readonly Box Picture = new(0, 16, 84, 84);
+    private static readonly Box Picture = new(0, 30, 88, 88);
 
     // Detail page: the item on the left, its words on the right.
     private static readonly Box Figure = new(-230, 30, 200, 200);
     private const float FigureScale = 250;
     private static readonly Box Name = new(80, 134, 380, 44);
     private static readonly Box Message = new(100, 0, 420, 180);
-    private static readonly Box Held = new(-200, -126, 280, 36);
+    private static readonly Box Held = new(-218, -116, 260, 64);
 
     private static readonly TextStyle NameStyle = new(32, TextAnchor.MiddleLeft, Bold: true);
-    private static readonly TextStyle MessageStyle = new(24, TextAnchor.UpperLeft);
-    private static readonly TextStyle HeldStyle = new(22);
+    private static readonly TextStyle MessageStyle = new(26, TextAnchor.UpperLeft);
+    private static readonly TextStyle HeldStyle = new(26);
 
     public static void Build(MainBuild b)
     {

@@ -18,10 +18,10 @@ internal static class HeaderBuilder
     private static readonly Box Goal = new(272, MiddleRow, 130, 40);
     private static readonly Box Records = new(0, -58, 680, 40);
 
-    private static readonly TextStyle CaptionStyle = new(18, TextAnchor.MiddleLeft, Palette.Caption, Bold: true);
+    private static readonly TextStyle CaptionStyle = new(26, TextAnchor.MiddleLeft, Palette.Caption, Bold: true);
     private static readonly TextStyle ValueStyle = new(30, TextAnchor.MiddleRight, Palette.Ink, Bold: true);
-    private static readonly TextStyle GoalStyle = new(22, TextAnchor.MiddleLeft, Palette.Caption);
-    private static readonly TextStyle RecordsStyle = new(22);
+    private static readonly TextStyle GoalStyle = new(26, TextAnchor.MiddleLeft, Palette.Caption);
+    private static readonly TextStyle RecordsStyle = new(26);
 
     public static void Build(MainBuild b)
     {

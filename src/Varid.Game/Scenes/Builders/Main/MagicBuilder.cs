@@ -11,13 +11,13 @@ internal static class MagicBuilder
     private const float Spread = 240;
 
     // The picture's round icon covers its left third; the words go on the rest.
-    private static readonly Box Caption = new(40, 0, 124, 70);
-    private static readonly Box CountedCaption = new(40, 26, 124, 30);
-    private static readonly Box Level = new(40, -2, 124, 26);
-    private static readonly Box Rest = new(40, -28, 124, 26);
+    private static readonly Box Caption = new(36, 0, 140, 80);
+    private static readonly Box CountedCaption = new(36, 29, 140, 28);
+    private static readonly Box Level = new(36, 0, 140, 28);
+    private static readonly Box Rest = new(36, -29, 140, 28);
 
-    private static readonly TextStyle CaptionStyle = new(22, Ink: Palette.White, Outline: Palette.Ink);
-    private static readonly TextStyle CountStyle = new(18, Ink: Palette.White, Outline: Palette.Ink);
+    private static readonly TextStyle CaptionStyle = new(26, Ink: Palette.White, Outline: Palette.Ink);
+    private static readonly TextStyle CountStyle = new(26, Ink: Palette.White, Outline: Palette.Ink);
 
     public static void Build(MainBuild b)
     {

@@ -22,8 +22,11 @@ internal static class OtherBuilder
     private static readonly Box WideCaption = Box.Sized(540, 50);
 
     private static readonly TextStyle SoundCaptionStyle = new(26, TextAnchor.MiddleLeft, Bold: true);
-    private static readonly TextStyle SoundLevelStyle = new(24);
+    private static readonly TextStyle SoundLevelStyle = new(26);
     private static readonly TextStyle WideStyle = new TextStyle(26).OnPlate;
+
+    /// <summary>Whether the developer's test buttons (and readouts) are shown.</summary>
+    public static bool TestButtons => Environment.GetEnvironmentVariable("VARID_TEST_BUTTONS") == "1";
 
     public static void Build(MainBuild b)
     {
@@ -46,7 +49,7 @@ internal static class OtherBuilder
         Wide<ButtonOtherPolicy>(b, list.Transform, "ButtonOtherPolicy", b.T("プライバシーポリシー", "PRIVACY POLICY"), Palette.Leaf);
         Wide<ButtonOtherReview>(b, list.Transform, "ButtonOtherReview", b.T("レビューを書く", "WRITE A REVIEW"), Palette.Leaf);
         Wide<ButtonOtherGame>(b, list.Transform, "ButtonOtherGame", b.T("ほかのゲーム", "MORE GAMES"), Palette.Leaf);
-        if (Environment.GetEnvironmentVariable("VARID_TEST_BUTTONS") == "1")
+        if (TestButtons)
         {
             Wide<ButtonTest1>(b, list.Transform, "ButtonTest1", "TEST: SAVE", Palette.Test);
             Wide<ButtonTest2>(b, list.Transform, "ButtonTest2", "TEST: REWARD", Palette.Test);

@@ -16,7 +16,7 @@ internal static class ShopBuilder
     private static readonly Box Price = new(240, 0, 108, 50);
 
     private static readonly TextStyle TitleStyle = new(26, TextAnchor.MiddleLeft);
-    private static readonly TextStyle CoinStyle = new(24, Ink: Palette.Coin, Bold: true);
+    private static readonly TextStyle CoinStyle = new(26, Ink: Palette.Coin, Bold: true);
     private static readonly TextStyle PriceStyle = new(26, TextAnchor.MiddleRight);
 
     public static void Build(MainBuild b)
