@@ -120,7 +120,7 @@ public sealed class TextFitTests(ITestOutputHelper output)
 
         // Messages: every idle greeting with the largest amount, and the all-clear.
         mgr.BoxMainOpen();
-        for (var i = 0; i < Tool.message_return.Length; i++)
+        for (var i = 0; i < IdleMessages.message_return.Count; i++)
         {
             mgr.flag_str[FlagTexts.BestMinuteGold] = Records.Write(Tool.max_long);
             clock.Advance(TimeSpan.FromDays(1));

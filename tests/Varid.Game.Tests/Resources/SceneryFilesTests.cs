@@ -40,8 +40,9 @@ public sealed partial class SceneryFilesTests
         data.Add("UI/title_logo", 600, 260);
         data.Add("UI/header_bg", 720, 220);
         data.Add("UI/panel_bg", 720, 370);
+        data.Add("UI/tab_plate", 180, 80);
         foreach (var t in new[] { "main", "item", "skill", "other" })
-            data.Add($"UI/tab_{t}", 180, 80);
+            data.Add($"UI/tab_{t}_icon", 72, 72);
         foreach (var b in new[] { "attack", "heal", "jibaku" })
             data.Add($"UI/btn_{b}", 220, 100);
         data.Add("UI/btn_book", 300, 80);
@@ -52,7 +53,7 @@ public sealed partial class SceneryFilesTests
         data.Add("UI/box_reward", 640, 360);
         data.Add("UI/box_tutorial", 640, 300);
         data.Add("UI/row_skill", 680, 96);
-        data.Add("UI/row_entry", 150, 150);
+        data.Add("UI/row_entry", 220, 170);
 
         foreach (var s in new[] { "banana", "blacktofu", "momo", "orange", "tomato" })
             data.Add($"Story/{s}_bg", 800, 700);
