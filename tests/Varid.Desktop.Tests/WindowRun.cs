@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using SkiaSharp;
 
 namespace Varid.Desktop.Tests;
 
@@ -62,6 +63,20 @@ internal static class WindowRun
         return (process.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
     }
 
+    /// <summary>
+    /// Runs the game with <paramref name="args"/> on <paramref name="dir"/> until it saves its screenshot, and reads
+    /// the picture back, checking that the run ended well and that the picture is <paramref name="width"/> x <paramref name="height"/>.
+    /// </summary>
+    public static SKBitmap Screenshot(TempDir dir, int width, int height, params string[] args)
+    {
+        var png = dir.File("shot.png");
+        var (code, output) = Run(["--data-dir", dir.Path, .. args, "--screenshot", png]);
+        Assert.True(code == 0, output);
+        var shot = Captures.Png(png);
+        Assert.Equal((width, height), (shot.Width, shot.Height));
+        return shot;
+    }
+
     /// <summary>The environment that makes the game's audio system write what it plays to <paramref name="wav"/>.</summary>
     public static Dictionary<string, string> SoundTo(TempDir dir, string wav)
     {
@@ -80,26 +95,5 @@ internal static class WindowRun
         }
 
         return null;
-    }
-}
-
-/// <summary>A temporary data folder for one run of the game.</summary>
-internal sealed class TempDir : IDisposable
-{
-    public TempDir() => Directory.CreateDirectory(Path);
-
-    public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "varid-test-" + Guid.NewGuid().ToString("N"));
-
-    public string File(string name) => System.IO.Path.Combine(Path, name);
-
-    public void Dispose()
-    {
-        try
-        {
-            Directory.Delete(Path, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
     }
 }

@@ -13,11 +13,7 @@ public class WindowTests
     {
         Skip.If(WindowRun.SkipReason is not null, WindowRun.SkipReason);
         using var dir = new TempDir();
-        var png = dir.File("title.png");
-        var (code, output) = WindowRun.Run(["--data-dir", dir.Path, "--size", "540x960", "--lang", "en", "--screenshot", png, "--frames", "20"]);
-        Assert.True(code == 0, output);
-        using var shot = Captures.Png(png);
-        Assert.Equal((540, 960), (shot.Width, shot.Height));
+        using var shot = WindowRun.Screenshot(dir, 540, 960, "--size", "540x960", "--lang", "en", "--frames", "20");
         Assert.True(Captures.DistinctColours(shot) > 200, "the frame is nearly blank");
         // The logo (canvas y 310 +- 130, x +- 300) has its dark outline; the sky above it has none.
         var logo = Captures.DarkShare(shot, 60, 170, 480, 330);
@@ -35,18 +31,13 @@ public class WindowTests
     {
         Skip.If(WindowRun.SkipReason is not null, WindowRun.SkipReason);
         using var dir = new TempDir();
-        var png = dir.File("main.png");
-        var (code, output) = WindowRun.Run(["--data-dir", dir.Path, "--size", "900x640", "--scene", "Main", "--screenshot", png, "--frames", "30"]);
-        Assert.True(code == 0, output);
-        using var shot = Captures.Png(png);
-        Assert.Equal((900, 640), (shot.Width, shot.Height));
+        using var shot = WindowRun.Screenshot(dir, 900, 640, "--size", "900x640", "--scene", "Main", "--frames", "30");
         // 9:16 at height 640 is 360 wide: black bars of 270 on each side, the game between them.
         Assert.Equal(1.0, Captures.DarkShare(shot, 0, 0, 260, 640, luma: 2), 3);
         Assert.Equal(1.0, Captures.DarkShare(shot, 640, 0, 900, 640, luma: 2), 3);
         Assert.True(Captures.DarkShare(shot, 280, 0, 620, 640, luma: 2) < 0.2, "the game area is empty");
         // Leaving is going to the background: the game stored itself on the way out.
-        var prefs = new FilePrefs(dir.File("prefs.json"), new RecordingLog());
-        Assert.True(prefs.GetString("saveparams", "").Length > 100, "no save text after the window closed");
+        Assert.True(dir.SaveText().Length > 100, "no save text after the window closed");
     }
 
     [SkippableFact]
@@ -54,11 +45,7 @@ public class WindowTests
     {
         Skip.If(WindowRun.SkipReason is not null, WindowRun.SkipReason);
         using var dir = new TempDir();
-        var png = dir.File("resized.png");
-        var (code, output) = WindowRun.Run(["--data-dir", dir.Path, "--size", "540x960", "--script", "resize:900,640@5", "--screenshot", png, "--frames", "15"]);
-        Assert.True(code == 0, output);
-        using var shot = Captures.Png(png);
-        Assert.Equal((900, 640), (shot.Width, shot.Height));
+        using var shot = WindowRun.Screenshot(dir, 900, 640, "--size", "540x960", "--script", "resize:900,640@5", "--frames", "15");
         Assert.Equal(1.0, Captures.DarkShare(shot, 0, 0, 260, 640, luma: 2), 3);
         Assert.Equal(1.0, Captures.DarkShare(shot, 640, 0, 900, 640, luma: 2), 3);
         // The logo keeps its place in the 360 x 640 view between the bars: canvas y 310 is window y 165.
@@ -138,8 +125,7 @@ public class WindowTests
         var left = System.Text.RegularExpressions.Regex.Match(log, @"window: leaving after (\d+) frames");
         Assert.True(left.Success, log);
         Assert.InRange(int.Parse(left.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 20, 22);
-        var prefs = new FilePrefs(dir.File("prefs.json"), new RecordingLog());
-        Assert.True(prefs.GetString("saveparams", "").Length > 100, "no save text after Escape");
+        Assert.True(dir.SaveText().Length > 100, "no save text after Escape");
     }
 
     [SkippableFact]
