@@ -246,4 +246,35 @@ public class CoroutineTests
         world.Host.Frame();
         Assert.Equal(["child0", "starter-end", "child1"], log);
     }
+
+    [Fact]
+    public void A_task_waiting_for_another_goes_on_in_the_frame_the_other_ends_even_when_listed_first()
+    {
+        PlainProbe? a = null, b = null;
+        var world = TestWorld.Load((s, j) =>
+        {
+            a = Probe.Attach<PlainProbe>(s, j, "A");
+            b = Probe.Attach<PlainProbe>(s, j, "B");
+        });
+        world.Host.Start();
+        var log = new List<string>();
+        IEnumerator Inner()
+        {
+            log.Add("inner start");
+            yield return null;
+            log.Add("inner end");
+        }
+
+        IEnumerator Outer()
+        {
+            log.Add("outer start");
+            yield return b!.StartCoroutine(Inner());
+            log.Add("outer after");
+        }
+
+        a!.StartCoroutine(Outer());
+        Assert.Equal(["outer start", "inner start"], log);
+        world.Host.Frame();
+        Assert.Equal(["outer start", "inner start", "inner end", "outer after"], log);
+    }
 }

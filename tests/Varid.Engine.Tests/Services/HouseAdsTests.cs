@@ -1,7 +1,7 @@
 using Varid.Engine.Core;
 using Varid.Engine.Hosting;
-using Varid.Engine.Resources;
 using Varid.Engine.Services;
+using Varid.Engine.Tests.Support;
 using Varid.Engine.UI;
 
 namespace Varid.Engine.Tests.Services;
@@ -10,9 +10,7 @@ public sealed class HouseAdsTests
 {
     private static (HeadlessHost Host, IRewardedAd Ad, List<string> Events) Stage()
     {
-        var host = new HeadlessHost(GameServices.Deterministic(), new ResourceRegistry(Path.GetTempPath()));
-        host.Runtime.Scenes.Register("S", s => s.CreateObject("Root"));
-        host.Load("S");
+        var host = TestWorld.Load(s => s.CreateObject("Root")).Host;
         host.Start();
         var ads = new HouseAdsSdk(new HouseAdsSdk.Card("Sprites/none", "Thanks!", 5));
         var ad = ads.CreateRewarded("unit");

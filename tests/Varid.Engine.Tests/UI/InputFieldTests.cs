@@ -139,4 +139,21 @@ public class InputFieldTests
         b.Blur();
         Assert.False(b.IsFocused);
     }
+
+    [Fact]
+    public void An_input_field_shows_what_it_holds_in_its_text_element()
+    {
+        var (world, field, _) = Fields();
+        world.Host.Start();
+        var text = field.GameObject.AddComponent<Text>();
+        field.Value = "before";
+        field.TextComponent = text;
+        Assert.Equal("before", text.Value);
+        field.Insert("!");
+        Assert.Equal("before!", text.Value);
+        field.Backspace();
+        field.CaretHome();
+        field.Delete();
+        Assert.Equal("efore", text.Value);
+    }
 }
