@@ -1,36 +1,17 @@
 using Varid.Engine.Hosting;
 using Varid.Engine.Rendering;
-using Varid.Engine.Resources;
 using Varid.Engine.Services;
 using Varid.Engine.Testing;
 using Varid.Engine.UI;
 using Varid.Game.Scenes;
+using Varid.Game.Tests.Fixtures;
 
 namespace Varid.Game.Tests.Scenes;
 
 public class CameraAndLanguageTests
 {
-    private static HeadlessHost HostWith(FixedDevice device, Action<Varid.Engine.Core.Scene> build)
-    {
-        var services = GameServices.Deterministic();
-        var withDevice = new GameServices
-        {
-            Random = services.Random,
-            Clock = services.Clock,
-            Prefs = services.Prefs,
-            Log = services.Log,
-            Sound = services.Sound,
-            Http = services.Http,
-            Device = device,
-            Ads = services.Ads,
-            Dialog = services.Dialog,
-        };
-        var host = new HeadlessHost(withDevice, new ResourceRegistry(ResourceRegistry.DefaultRoot));
-        host.Runtime.Scenes.Register("Test", build);
-        host.Load("Test");
-        host.Start();
-        return host;
-    }
+    private static HeadlessHost HostWith(FixedDevice device, Action<Varid.Engine.Core.Scene> build) =>
+        BareScene.Start(build, GameServices.Deterministic() with { Device = device });
 
     [Theory]
     [InlineData(1080, 2160, 6.4f * 1.125f)]

@@ -2,9 +2,8 @@ using System.Numerics;
 using Varid.Engine.Core;
 using Varid.Engine.Hosting;
 using Varid.Engine.Rendering;
-using Varid.Engine.Resources;
-using Varid.Engine.Services;
 using Varid.Game.Scenes;
+using Varid.Game.Tests.Fixtures;
 
 namespace Varid.Game.Tests.Scenes;
 
@@ -12,15 +11,12 @@ public class MotionTests
 {
     private static (HeadlessHost Host, GameObject Go) One(Action<GameObject> setup)
     {
-        var host = new HeadlessHost(GameServices.Deterministic(), new ResourceRegistry(ResourceRegistry.DefaultRoot));
         GameObject? made = null;
-        host.Runtime.Scenes.Register("Test", scene =>
+        var host = BareScene.Start(scene =>
         {
             made = scene.CreateObject("Thing");
             setup(made);
         });
-        host.Load("Test");
-        host.Start();
         return (host, made!);
     }
 

@@ -3,9 +3,8 @@ using Varid.Engine.Core;
 using Varid.Engine.Hosting;
 using Varid.Engine.Physics;
 using Varid.Engine.Rendering;
-using Varid.Engine.Resources;
-using Varid.Engine.Services;
 using Varid.Game.Collections.Story;
+using Varid.Game.Tests.Fixtures;
 
 namespace Varid.Game.Tests.Collections.Story;
 
@@ -14,11 +13,8 @@ public sealed class StoryActorTests
 {
     private static (HeadlessHost Host, Scene Scene) Stage(Action<Scene> build)
     {
-        var host = new HeadlessHost(GameServices.Deterministic(), new ResourceRegistry(ResourceRegistry.DefaultRoot));
-        host.Runtime.Scenes.Register("Stage", build);
-        var scene = host.Load("Stage");
-        host.Start();
-        return (host, scene);
+        var host = BareScene.Start(build);
+        return (host, host.Scene);
     }
 
     [Fact]
