@@ -26,6 +26,43 @@ internal static class Captures
         return dark / (double)Math.Max(1, all);
     }
 
+    /// <summary>
+    /// Mean absolute difference (0..255 per channel) between a band of <paramref name="reference"/> and the
+    /// same band of <paramref name="picture"/>, a part of a larger shot. Both are first scaled down to a
+    /// quarter of the reference's size, so text and edges rasterised at another size count for little.
+    /// </summary>
+    public static double BandDifference(SKBitmap shot, SKRectI picture, SKBitmap reference, int y0, int y1)
+    {
+        var info = new SKImageInfo(reference.Width / 4, reference.Height / 4);
+        using var cropped = new SKBitmap(picture.Width, picture.Height);
+        shot.ExtractSubset(cropped, picture);
+        using var a = Shrink(cropped, info);
+        using var b = Shrink(reference, info);
+        double sum = 0;
+        var n = 0;
+        for (var y = y0 / 4; y < y1 / 4; y++)
+        {
+            for (var x = 0; x < info.Width; x++)
+            {
+                var p = a.GetPixel(x, y);
+                var q = b.GetPixel(x, y);
+                sum += Math.Abs(p.Red - q.Red) + Math.Abs(p.Green - q.Green) + Math.Abs(p.Blue - q.Blue);
+                n += 3;
+            }
+        }
+
+        return sum / Math.Max(1, n);
+    }
+
+    private static SKBitmap Shrink(SKBitmap bitmap, SKImageInfo info)
+    {
+        var result = new SKBitmap(info);
+        using var canvas = new SKCanvas(result);
+        using var image = SKImage.FromBitmap(bitmap);
+        canvas.DrawImage(image, new SKRect(0, 0, info.Width, info.Height), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+        return result;
+    }
+
     public static int DistinctColours(SKBitmap bitmap)
     {
         var seen = new HashSet<uint>();

@@ -9,9 +9,10 @@ public class ViewLayoutTests
     // width, height, canvas x, y, w, h, world x, y, w, h
     [InlineData(540, 960, 0, 0, 540, 960, 0, 0, 540, 960)]
     [InlineData(1280, 960, 370, 0, 540, 960, 370, 0, 540, 960)]
-    [InlineData(540, 1200, 0, 120, 540, 960, 0, 0, 540, 1200)]
+    [InlineData(540, 1200, 0, 120, 540, 960, 0, 120, 540, 960)]
+    [InlineData(800, 800, 175, 0, 450, 800, 175, 0, 450, 800)]
     [InlineData(720, 1280, 0, 0, 720, 1280, 0, 0, 720, 1280)]
-    public void Canvas_is_the_largest_centred_9_by_16_rectangle(int w, int h, float cx, float cy, float cw, float ch, float wx, float wy, float ww, float wh)
+    public void World_and_canvas_share_the_largest_centred_9_by_16_rectangle(int w, int h, float cx, float cy, float cw, float ch, float wx, float wy, float ww, float wh)
     {
         var layout = ViewLayout.For(w, h);
         AssertRect(new RectangleF(cx, cy, cw, ch), layout.Canvas);
@@ -32,8 +33,9 @@ public class ViewLayoutTests
     [Theory]
     [InlineData(540, 960, 6.4f)]
     [InlineData(1280, 960, 6.4f)]
-    [InlineData(540, 1080, 6.4f * 1.125f)]
-    public void World_view_is_7_2_units_wide_with_the_fitted_camera(int w, int h, float size)
+    [InlineData(540, 1080, 6.4f)]
+    [InlineData(400, 1200, 6.4f)]
+    public void World_view_is_7_2_units_wide_at_every_window_shape(int w, int h, float size)
     {
         var layout = ViewLayout.For(w, h);
         var left = layout.WindowToWorld(new Vector2(layout.World.X, layout.World.Y + layout.World.Height / 2), Vector2.Zero, size);
@@ -41,6 +43,21 @@ public class ViewLayoutTests
         Assert.Equal(-3.6f, left.X, 3);
         Assert.Equal(3.6f, right.X, 3);
         Assert.Equal(size, right.Y, 3);
+    }
+
+    [Theory]
+    // The game's screen is the picture between the bars, rounded so it is never narrower than 9:16.
+    [InlineData(400, 1200, 400, 711)]
+    [InlineData(540, 960, 540, 960)]
+    [InlineData(1000, 700, 394, 700)]
+    [InlineData(1920, 1080, 608, 1080)]
+    [InlineData(2160, 3840, 2160, 3840)]
+    [InlineData(1000, 701, 395, 701)]
+    public void Game_screen_is_the_picture_and_never_widens_the_camera(int w, int h, int sw, int sh)
+    {
+        var screen = ViewLayout.For(w, h).Screen;
+        Assert.Equal((sw, sh), screen);
+        Assert.Equal(1f, Varid.Game.Scenes.MainCamera.SizeFactor(screen.Width, screen.Height));
     }
 
     [Fact]

@@ -7,7 +7,6 @@ using Varid.Desktop.Rendering;
 using Varid.Engine.Core;
 using Varid.Engine.Services;
 using Varid.Game.Scenes;
-using EngineCamera = Varid.Engine.Rendering.Camera;
 using GameTime = Microsoft.Xna.Framework.GameTime;
 
 namespace Varid.Desktop.Hosting;
@@ -38,12 +37,12 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     private MouseState _lastMouse;
     private int _scriptIndex;
     private int _frame;
+    private int _updatedFrame = -1;
     private readonly Autosaver _autosaver;
     private double _time;
     private bool _background;
     private bool _leaving;
     private bool _resizing;
-    private float _cameraFactor = 1f;
     private float _rasterScale;
 
     public VaridWindow(DesktopOptions options, GameRuntime runtime, DesktopDevice device, FilePrefs prefs, MonoGameSoundPlayer sound, string dataDir, string resourcesRoot, long launchTimestamp)
@@ -119,6 +118,19 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
 
     protected override void Update(GameTime gameTime)
     {
+        // A paced run that falls behind gets several updates before a draw; a run that counts frames
+        // must see the same game at frame N on a slow machine as on a fast one, so it takes one each.
+        if (_options.Deterministic)
+        {
+            if (_updatedFrame == _frame)
+            {
+                base.Update(gameTime);
+                return;
+            }
+
+            _updatedFrame = _frame;
+        }
+
         _diagnostics.Begin();
         _runtime.MakeCurrent();
         _textures.Upload();
@@ -279,7 +291,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         Resize(b.Width, b.Height);
     }
 
-    /// <summary>The window has (or is given) a new size: the view, the camera fit and the picture resolutions follow.</summary>
+    /// <summary>The window has (or is given) a new size: the view and the picture resolutions follow.</summary>
     private void Resize(int width, int height)
     {
         if (_resizing)
@@ -294,7 +306,6 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
 
         _resizing = false;
         UpdateLayout();
-        RefitCamera();
         var s = _layout.CanvasScale;
         if (s < _rasterScale * 0.6f || s > _rasterScale * 1.4f)
         {
@@ -308,27 +319,15 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         _layout = ViewLayout.For(pp.BackBufferWidth, pp.BackBufferHeight);
         _input.Layout = _layout;
-        _device.ScreenWidth = pp.BackBufferWidth;
-        _device.ScreenHeight = pp.BackBufferHeight;
+        // The game's screen is the letterboxed picture, always 9:16: the bars, not a wider view, take up
+        // a window of another shape, so every scene looks the same at every size.
+        (_device.ScreenWidth, _device.ScreenHeight) = _layout.Screen;
     }
 
     private void OnSceneLoaded(Scene scene)
     {
         _renderer.Reset();
-        var camera = scene.FindObjectOfType<EngineCamera>();
-        _cameraFactor = camera?.GetComponent<MainCamera>() is not null ? MainCamera.SizeFactor(_device.ScreenWidth, _device.ScreenHeight) : 1f;
         _runtime.Log.Log($"window: scene {scene.Name} ready");
-    }
-
-    /// <summary>Keeps the camera's fit to the window when its shape changes after the scene began.</summary>
-    private void RefitCamera()
-    {
-        var camera = _runtime.Scenes.Active?.FindObjectOfType<EngineCamera>();
-        if (camera?.GetComponent<MainCamera>() is null)
-            return;
-        var factor = MainCamera.SizeFactor(_device.ScreenWidth, _device.ScreenHeight);
-        camera.OrthographicSize *= factor / _cameraFactor;
-        _cameraFactor = factor;
     }
 
     protected override void UnloadContent()

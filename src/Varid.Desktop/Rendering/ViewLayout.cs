@@ -3,10 +3,9 @@ using System.Numerics;
 namespace Varid.Desktop.Rendering;
 
 /// <summary>
-/// Where the game sits in a window of any size. The interface canvas is the largest 9:16 rectangle
-/// that fits, centred (bars at the sides of a wide window, above and below a tall one). The world
-/// fills that rectangle on wide windows; on tall ones it fills the whole window height, because the
-/// camera grows vertically there and keeps the width of a 9:16 view.
+/// Where the game sits in a window of any size: the largest 9:16 rectangle that fits, centred, with
+/// bars at the sides of a wide window and above and below a tall one. The world and the interface
+/// share that rectangle, so the picture is the same at every window size, only larger or smaller.
 /// </summary>
 public readonly record struct ViewLayout(int WindowWidth, int WindowHeight, RectangleF Canvas, RectangleF World)
 {
@@ -21,22 +20,28 @@ public readonly record struct ViewLayout(int WindowWidth, int WindowHeight, Rect
         height = Math.Max(1, height);
         float w = width, h = height;
         RectangleF canvas;
-        RectangleF world;
         if (w / h > Aspect)
         {
             var cw = h * Aspect;
             canvas = new RectangleF((w - cw) / 2, 0, cw, h);
-            world = canvas;
         }
         else
         {
             var ch = w / Aspect;
             canvas = new RectangleF(0, (h - ch) / 2, w, ch);
-            world = new RectangleF(0, 0, w, h);
         }
 
-        return new ViewLayout(width, height, canvas, world);
+        return new ViewLayout(width, height, canvas, canvas);
     }
+
+    /// <summary>
+    /// The picture's size in whole pixels as the game's screen: never narrower than 9:16 by rounding,
+    /// so nothing in the game widens its view for a window that is tall only by a fraction of a pixel.
+    /// </summary>
+    public (int Width, int Height) Screen =>
+        WindowWidth / (float)WindowHeight > Aspect
+            ? ((int)MathF.Ceiling(Canvas.Width - 1e-3f), WindowHeight)
+            : (WindowWidth, (int)MathF.Floor(Canvas.Height + 1e-3f));
 
     /// <summary>Window pixel to canvas units (origin at the canvas centre, y up).</summary>
     public Vector2 WindowToCanvas(Vector2 window)
