@@ -1,3 +1,4 @@
+using SkiaSharp;
 using Varid.Desktop.Hosting;
 using Varid.Engine.Services;
 using Varid.Engine.Testing;
@@ -32,9 +33,7 @@ public class WindowTests
         Skip.If(WindowRun.SkipReason is not null, WindowRun.SkipReason);
         using var dir = new TempDir();
         using var shot = WindowRun.Screenshot(dir, 900, 640, "--size", "900x640", "--scene", "Main", "--frames", "30");
-        // 9:16 at height 640 is 360 wide: black bars of 270 on each side, the game between them.
-        Assert.Equal(1.0, Captures.DarkShare(shot, 0, 0, 260, 640, luma: 2), 3);
-        Assert.Equal(1.0, Captures.DarkShare(shot, 640, 0, 900, 640, luma: 2), 3);
+        AssertBarsAtTheSides(shot);
         Assert.True(Captures.DarkShare(shot, 280, 0, 620, 640, luma: 2) < 0.2, "the game area is empty");
         // Leaving is going to the background: the game stored itself on the way out.
         Assert.True(dir.SaveText().Length > 100, "no save text after the window closed");
@@ -46,8 +45,7 @@ public class WindowTests
         Skip.If(WindowRun.SkipReason is not null, WindowRun.SkipReason);
         using var dir = new TempDir();
         using var shot = WindowRun.Screenshot(dir, 900, 640, "--size", "540x960", "--script", "resize:900,640@5", "--frames", "15");
-        Assert.Equal(1.0, Captures.DarkShare(shot, 0, 0, 260, 640, luma: 2), 3);
-        Assert.Equal(1.0, Captures.DarkShare(shot, 640, 0, 900, 640, luma: 2), 3);
+        AssertBarsAtTheSides(shot);
         // The logo keeps its place in the 360 x 640 view between the bars: canvas y 310 is window y 165.
         Assert.True(Captures.DarkShare(shot, 310, 120, 590, 215) > 0.04, "no logo after the resize");
     }
@@ -164,5 +162,12 @@ public class WindowTests
             Assert.True(json.GetProperty(name).GetDouble() > 0, name);
         // Once the field has loaded, the collector hands back what loading left it holding.
         Assert.Contains("memory: 'Main' settled", File.ReadAllText(dir.File("varid.log")), StringComparison.Ordinal);
+    }
+
+    /// <summary>In a 900 x 640 window the 9:16 view is 360 wide: black bars of 270 on each side, the game between them.</summary>
+    private static void AssertBarsAtTheSides(SKBitmap shot)
+    {
+        Assert.Equal(1.0, Captures.DarkShare(shot, 0, 0, 260, 640, luma: 2), 3);
+        Assert.Equal(1.0, Captures.DarkShare(shot, 640, 0, 900, 640, luma: 2), 3);
     }
 }
