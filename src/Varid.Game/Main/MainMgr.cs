@@ -58,6 +58,7 @@ public sealed partial class MainMgr : Component
     public Player? player;
     public AreaField? areaField;
     public GameObject? headerBg;
+    public BoxConfirm? boxConfirm;
 
     // ---- persistent progress ----
     public readonly int[] flag = new int[Flags.Count];

@@ -89,7 +89,7 @@ public class SettingsTests
     }
 
     [Fact]
-    public void Erasing_empties_the_store_but_a_save_in_between_brings_everything_back()
+    public void Erasing_empties_the_store_and_no_later_save_brings_the_erased_game_back()
     {
         var s = Other(4);
         s.Mgr.SetApiKey("MYKEY123");
@@ -97,19 +97,20 @@ public class SettingsTests
         s.Mgr.SavePlayerPrefs(true);
 
         s.Press("ButtonOtherReset");
+        s.Click("ButtonConfirmYes");
+        s.Frame();
 
         Assert.Empty(s.Prefs.Values);
-        Assert.Equal(777, s.Hero.gold);
         Assert.Empty(s.Heard);
         var fresh = GameStage.Create(prefs: s.Prefs).Start();
         Assert.Equal(0, fresh.Hero.gold);
         Assert.Equal("", fresh.Mgr.apiKey);
         Assert.Equal(10, fresh.Mgr.settingSound);
 
-        s.Mgr.SavePlayerPrefs(false);
+        s.Host.ApplicationPause(true);
         var back = GameStage.Create(prefs: s.Prefs).Start();
-        Assert.Equal(777, back.Hero.gold);
-        Assert.Equal("MYKEY123", back.Mgr.apiKey);
-        Assert.Equal(4, back.Mgr.settingSound);
+        Assert.Equal(0, back.Hero.gold);
+        Assert.Equal("", back.Mgr.apiKey);
+        Assert.Equal(10, back.Mgr.settingSound);
     }
 }

@@ -52,6 +52,7 @@ public static class MainScene
         CloudBuilder.Build(b);
         TabsBuilder.Build(b);
         BoxesBuilder.Build(b);
+        KeepBuilder.Build(b);
 
         scene.CreateObject("HttpRequestManager").AddComponent<HttpRequestManager>();
         var ads = scene.CreateObject("AdMob");
