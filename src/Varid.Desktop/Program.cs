@@ -13,6 +13,9 @@ internal static class Program
 {
     public const int AlreadyRunning = 2;
 
+    /// <summary>No save can be kept: the data folder cannot be written, or the last save did not reach it.</summary>
+    public const int NoSave = 2;
+
     private static int Main(string[] args)
     {
         var launch = Stopwatch.GetTimestamp();
@@ -31,7 +34,9 @@ internal static class Program
         }
 
         var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        using var instance = InstanceLock.TryTake(dataDir);
+        using var instance = InstanceLock.TryTake(dataDir, out var unusable);
+        if (unusable is not null)
+            return CannotKeep(dataDir, unusable);
         if (instance is null)
         {
             Console.Error.WriteLine($"Varid is already running with the data folder {dataDir}.");
@@ -46,7 +51,10 @@ internal static class Program
             Console.Error.WriteLine($"varid: there is no setting '{name}'");
 
         ServiceSettings.Current = settings;
-        var prefs = new FilePrefs(Path.Combine(dataDir, "prefs.json"), log);
+        var clock = new SystemClock();
+        var prefs = new FilePrefs(Path.Combine(dataDir, "prefs.json"), log, clock);
+        if (prefs.WhyNotWritable() is { } notWritable)
+            return CannotKeep(dataDir, notWritable);
         var language = options.Language
             ?? DesktopDevice.DetectLanguage(CultureInfo.CurrentUICulture, Environment.GetEnvironmentVariable("LANG"));
         var device = new DesktopDevice(language, log);
@@ -55,7 +63,7 @@ internal static class Program
         var services = new GameServices
         {
             Random = SeededRandom.FromEntropy(),
-            Clock = new SystemClock(),
+            Clock = clock,
             Prefs = prefs,
             Log = log,
             Sound = sound,
@@ -74,6 +82,19 @@ internal static class Program
         using var window = new VaridWindow(options, runtime, device, prefs, sound, dataDir, resourcesRoot, launch);
         window.Run();
         log.Log("varid: closed");
+        if (prefs.SaveError is { } lost)
+        {
+            Console.Error.WriteLine($"Varid could not save the game before closing: {lost}");
+            return NoSave;
+        }
+
         return window.ExitCode;
+    }
+
+    private static int CannotKeep(string dataDir, string why)
+    {
+        Console.Error.WriteLine($"Varid cannot keep a save in {dataDir}: {why}");
+        Console.Error.WriteLine("Nothing was played, so nothing is lost. Start it with --data-dir DIR naming a folder it can write.");
+        return NoSave;
     }
 }

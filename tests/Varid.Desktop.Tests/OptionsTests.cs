@@ -130,13 +130,14 @@ public class OptionsTests
         var dir = Path.Combine(Path.GetTempPath(), "varid-lock-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using (var first = InstanceLock.TryTake(dir))
+            using (var first = InstanceLock.TryTake(dir, out _))
             {
                 Assert.NotNull(first);
-                Assert.Null(InstanceLock.TryTake(dir));
+                Assert.Null(InstanceLock.TryTake(dir, out var unusable));
+                Assert.Null(unusable); // held, not broken
             }
 
-            using var again = InstanceLock.TryTake(dir);
+            using var again = InstanceLock.TryTake(dir, out _);
             Assert.NotNull(again);
         }
         finally

@@ -131,7 +131,7 @@ public class WindowTests
     {
         Skip.If(!File.Exists(WindowRun.GameDll), $"the game is not built at {WindowRun.GameDll}");
         using var dir = new TempDir();
-        using var held = InstanceLock.TryTake(dir.Path);
+        using var held = InstanceLock.TryTake(dir.Path, out _);
         Assert.NotNull(held);
         var info = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
         info.ArgumentList.Add(WindowRun.GameDll);

@@ -9,11 +9,24 @@ public sealed class InstanceLock : IDisposable
 
     private InstanceLock(FileStream stream) => _stream = stream;
 
-    /// <summary>The lock, or null when another game holds it.</summary>
-    public static InstanceLock? TryTake(string dataDir)
+    /// <summary>
+    /// The lock, or null: when another game holds it (<paramref name="unusable"/> null), or when the folder
+    /// cannot be made or written at all (<paramref name="unusable"/> says why).
+    /// </summary>
+    public static InstanceLock? TryTake(string dataDir, out string? unusable)
     {
-        Directory.CreateDirectory(dataDir);
+        unusable = null;
         var path = Path.Combine(dataDir, FileName);
+        try
+        {
+            Directory.CreateDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            unusable = e.Message;
+            return null;
+        }
+
         try
         {
             var stream = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
@@ -23,11 +36,26 @@ public sealed class InstanceLock : IDisposable
             stream.Flush();
             return new InstanceLock(stream);
         }
-        catch (IOException)
+        catch (UnauthorizedAccessException e)
+        {
+            unusable = e.Message;
+            return null;
+        }
+        catch (IOException e) when (IsHeldByAnother(e))
         {
             return null;
         }
+        catch (IOException e)
+        {
+            unusable = e.Message;
+            return null;
+        }
     }
+
+    // Sharing violations (Windows) and a lock already taken (Unix) say another game holds it;
+    // anything else (a full disk, a folder in the file's place) means the folder cannot be used.
+    private static bool IsHeldByAnother(IOException e) =>
+        (e.HResult & 0xFFFF) is 32 or 33 || e.Message.Contains("lock", StringComparison.OrdinalIgnoreCase);
 
     public void Dispose() => _stream.Dispose();
 }

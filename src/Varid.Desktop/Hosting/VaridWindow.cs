@@ -6,6 +6,7 @@ using Varid.Desktop.Input;
 using Varid.Desktop.Rendering;
 using Varid.Engine.Core;
 using Varid.Engine.Services;
+using Varid.Game.Main;
 using Varid.Game.Scenes;
 using GameTime = Microsoft.Xna.Framework.GameTime;
 
@@ -42,6 +43,9 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     private double _time;
     private bool _background;
     private bool _leaving;
+
+    // The run ended by its own frame count, or the player chose to quit without a save.
+    private bool _runOver;
     private bool _resizing;
     private float _rasterScale;
 
@@ -85,7 +89,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         Window.KeyDown += OnKeyDown;
         Activated += (_, _) => SetBackground(false);
         Deactivated += (_, _) => SetBackground(true);
-        Exiting += (_, _) => Leave();
+        Exiting += OnLeaving;
     }
 
     /// <summary>Exit code for the process: 0, or non-zero when a requested output could not be written.</summary>
@@ -168,10 +172,12 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         if (_options.BenchFrames is { } bench && _frame >= bench)
         {
             _diagnostics.WriteReport(_renderer.LastSpriteCount, _textures.Count);
+            _runOver = true;
             Exit();
         }
         else if (last)
         {
+            _runOver = true;
             Exit();
         }
     }
@@ -266,16 +272,45 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
 
     private void FlushPrefs() => Autosaver.Flush(_prefs);
 
-    private void Leave()
+    /// <summary>
+    /// Leaving saves first. When that save fails, the player is asked in the game's own question box
+    /// whether to quit anyway, and the window stays open unless they say so.
+    /// </summary>
+    private void OnLeaving(object? sender, ExitingEventArgs e)
     {
         if (_leaving)
             return;
-        _leaving = true;
-        _runtime.Log.Log($"window: leaving after {_frame} frames");
         _runtime.MakeCurrent();
         if (!_background)
             _runtime.ApplicationPause(true);
         _prefs.Save();
+        if (_prefs.SaveError is { } why && !_runOver && AskBeforeLeaving(why))
+        {
+            e.Cancel = true;
+            if (!_background)
+                _runtime.ApplicationPause(false);
+            return;
+        }
+
+        Leave();
+    }
+
+    private bool AskBeforeLeaving(string why)
+    {
+        var mgr = _runtime.Scenes.Active?.FindObjectOfType<MainMgr>();
+        return mgr is not null && mgr.AskLeaveUnsaved(why, quit =>
+        {
+            if (!quit)
+                return;
+            _runOver = true;
+            Exit();
+        });
+    }
+
+    private void Leave()
+    {
+        _leaving = true;
+        _runtime.Log.Log($"window: leaving after {_frame} frames");
         if (_options.Size is null && !_options.Deterministic)
         {
             var b = Window.ClientBounds;

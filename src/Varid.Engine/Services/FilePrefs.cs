@@ -111,6 +111,35 @@ public sealed class FilePrefs : IPrefs
         SaveError = why;
     }
 
+    /// <summary>
+    /// Whether a save can be kept here at all, found without touching the stored file: a probe file is
+    /// written, synced and removed beside it. Null when it can; otherwise why not.
+    /// </summary>
+    public string? WhyNotWritable()
+    {
+        if (_guarding)
+            return $"{Path} holds a game that could not be read or moved aside";
+        if (Directory.Exists(Path))
+            return $"{Path} is a folder";
+        var probe = Path + ".probe";
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            using (var stream = new FileStream(probe, FileMode.Create, FileAccess.Write, FileShare.None))
+            {
+                stream.WriteByte((byte)'{');
+                stream.Flush(flushToDisk: true);
+            }
+
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return e.Message;
+        }
+    }
+
     public string? KeepAside()
     {
         if (!File.Exists(Path))
