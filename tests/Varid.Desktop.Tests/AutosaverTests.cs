@@ -20,37 +20,30 @@ public class AutosaverTests
         }
     }
 
-    private static (HeadlessHost Host, Saver Saver, FilePrefs Prefs, string Dir) Fixture()
+    private static (HeadlessHost Host, Saver Saver, FilePrefs Prefs) Fixture(TempDir dir)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "varid-autosave-" + Guid.NewGuid().ToString("N"));
-        var prefs = new FilePrefs(Path.Combine(dir, "prefs.json"), new RecordingLog());
+        var prefs = new FilePrefs(dir.File("prefs.json"), new RecordingLog());
         var host = new HeadlessHost(GameServices.Deterministic(prefs: prefs), new ResourceRegistry(ResourceRegistry.DefaultRoot));
         Saver? saver = null;
         host.Runtime.Scenes.Register("Test", scene => saver = scene.CreateObject("MainMgr").AddComponent<Saver>());
         host.Load("Test");
         host.Start();
-        return (host, saver!, prefs, dir);
+        return (host, saver!, prefs);
     }
 
     [Fact]
     public void Saves_once_a_minute_of_play_and_writes_the_prefs_file()
     {
-        var (host, saver, prefs, dir) = Fixture();
-        try
-        {
-            var autosave = new Autosaver(prefs);
-            var saved = 0;
-            for (var frame = 0; frame < 60 * 60 * 3 - 1; frame++)
-                saved += autosave.Tick(host.Scene, 1.0 / 60) ? 1 : 0;
-            Assert.Equal(2, saver.Saves);
-            Assert.Equal(2, saved);
-            Assert.False(prefs.IsDirty);
-            Assert.Equal("saved 2", new FilePrefs(prefs.Path, new RecordingLog()).GetString("saveparams", ""));
-        }
-        finally
-        {
-            Directory.Delete(dir, recursive: true);
-        }
+        using var dir = new TempDir();
+        var (host, saver, prefs) = Fixture(dir);
+        var autosave = new Autosaver(prefs);
+        var saved = 0;
+        for (var frame = 0; frame < 60 * 60 * 3 - 1; frame++)
+            saved += autosave.Tick(host.Scene, 1.0 / 60) ? 1 : 0;
+        Assert.Equal(2, saver.Saves);
+        Assert.Equal(2, saved);
+        Assert.False(prefs.IsDirty);
+        Assert.Equal("saved 2", dir.SaveText());
     }
 
     [Fact]
