@@ -49,19 +49,28 @@ public sealed class KeyStorageTests
         Assert.Equal(64, File.ReadAllText(path).Trim().Length);
     }
 
-    [Fact]
-    public async Task Saves_outlive_a_restart_only_under_the_same_pepper()
+    [UnixFact]
+    public async Task The_database_and_its_log_are_readable_by_the_server_account_only()
     {
         using var folder = new TempFolder();
-        string key;
-        await using (var server = await InProcessServer.StartAsync(folder.Path, "SaveServer:KeyPepper=first pepper, long enough"))
-            key = await Wire.SaveAsync(server.Client, Wire.SaveText(8));
+        var database = Path.Combine(folder.Path, "saves.db");
+        await using (var server = await InProcessServer.StartAsync(folder.Path))
+        {
+            await Wire.SaveAsync(server.Client, Wire.SaveText(1));
+            if (!OperatingSystem.IsWindows())
+            {
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(database));
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(database + "-wal"));
+            }
+        }
 
-        Assert.False(File.Exists(Path.Combine(folder.Path, "key-pepper")));
-        await using (var same = await InProcessServer.StartAsync(folder.Path, "SaveServer:KeyPepper=first pepper, long enough"))
-            Assert.Equal(Wire.SaveText(8), await Wire.LoadAsync(same.Client, key));
-        await using (var other = await InProcessServer.StartAsync(folder.Path, "SaveServer:KeyPepper=another pepper, long enough"))
-            Assert.Equal(string.Empty, await Wire.LoadAsync(other.Client, key));
+        // A database left readable by others (as earlier servers made it) is closed off at the next start.
+        if (!OperatingSystem.IsWindows())
+        {
+            File.SetUnixFileMode(database, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            await using (await InProcessServer.StartAsync(folder.Path))
+                Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(database));
+        }
     }
 
     private static void AssertNoKeyIn(string folder, IEnumerable<string> keys, string someText)

@@ -11,7 +11,7 @@ public sealed class PostgresTests
     public async Task Saves_round_trip_update_and_refuse_what_they_should()
     {
         await using var schema = await PostgresSchema.CreateAsync();
-        await using var server = await InProcessServer.StartAsync(null, "ConnectionStrings:Postgres=" + schema.ConnectionString);
+        await using var server = await InProcessServer.StartAsync(null, schema.Settings);
 
         var key = await Wire.SaveAsync(server.Client, Wire.SaveText(1));
         Assert.InRange(key.Length, 8, 16);
@@ -32,7 +32,7 @@ public sealed class PostgresTests
     public async Task Concurrent_saves_commit_in_groups_without_mixing_players_up_and_keys_stay_hashed()
     {
         await using var schema = await PostgresSchema.CreateAsync();
-        await using var server = await InProcessServer.StartAsync(null, "ConnectionStrings:Postgres=" + schema.ConnectionString);
+        await using var server = await InProcessServer.StartAsync(null, schema.Settings);
 
         var keys = await Task.WhenAll(Enumerable.Range(0, 64).Select(p => Wire.SaveAsync(server.Client, Wire.SaveText(p))));
         await Task.WhenAll(keys.Select(async (key, p) =>
@@ -43,7 +43,7 @@ public sealed class PostgresTests
 
         for (var p = 0; p < keys.Length; p++)
             Assert.Equal(Wire.SaveText(p + 5000), await Wire.LoadAsync(server.Client, keys[p]));
-        var pepper = Convert.FromHexString(File.ReadAllText(Path.Combine(server.DataFolder, "key-pepper")).Trim());
+        var pepper = Encoding.UTF8.GetBytes(schema.Pepper);
         var hashes = (await schema.KeyHashesAsync()).Select(Convert.ToHexString).ToHashSet();
         Assert.Equal(64, hashes.Count);
         foreach (var key in keys)
@@ -58,10 +58,9 @@ public sealed class PostgresTests
     {
         await using var schema = await PostgresSchema.CreateAsync();
         using var folder = new TempFolder();
-        var setting = "ConnectionStrings:Postgres=" + schema.ConnectionString;
         var keys = new string[8];
         var acknowledged = new int[keys.Length];
-        await using (var server = await ChildServer.StartAsync(folder.Path, setting))
+        await using (var server = await ChildServer.StartAsync(folder.Path, schema.Settings))
         {
             for (var p = 0; p < keys.Length; p++)
                 keys[p] = await Wire.SaveAsync(server.Client, Wire.SaveText(p * 10_000));
@@ -86,7 +85,7 @@ public sealed class PostgresTests
             await Task.WhenAll(players);
         }
 
-        await using var again = await ChildServer.StartAsync(folder.Path, setting);
+        await using var again = await ChildServer.StartAsync(folder.Path, schema.Settings);
         for (var p = 0; p < keys.Length; p++)
         {
             var loaded = await Wire.LoadAsync(again.Client, keys[p]);

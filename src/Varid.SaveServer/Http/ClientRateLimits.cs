@@ -1,22 +1,43 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Threading.RateLimiting;
-using Microsoft.AspNetCore.RateLimiting;
 
 namespace Varid.SaveServer.Http;
 
-/// <summary>Token buckets per client address; loads are held tight so keys cannot be guessed quickly.</summary>
-internal static class ClientRateLimits
+/// <summary>
+/// Token buckets per client address, kept in this process (each instance counts on its own).
+/// Loads are held tight so keys cannot be guessed quickly. Malformed requests spend a bucket of their
+/// own, so junk from an address never uses up the loads and saves of a player behind it; once that
+/// bucket is empty the address is refused before its body is read.
+/// </summary>
+internal sealed class ClientRateLimits : IDisposable
 {
-    public static void Configure(RateLimiterOptions limiter, SaveServerOptions options)
+    private readonly PartitionedRateLimiter<string> _loads;
+    private readonly PartitionedRateLimiter<string> _saves;
+    private readonly PartitionedRateLimiter<string> _malformed;
+
+    public ClientRateLimits(SaveServerOptions options, TimeProvider clock)
     {
-        limiter.OnRejected = (context, _) => new ValueTask(SaveEndpoints.WriteEmptyAsync(context.HttpContext));
-        limiter.AddPolicy(SaveEndpoints.LoadPolicy, context => Bucket(context, options.LoadRate));
-        limiter.AddPolicy(SaveEndpoints.SavePolicy, context => Bucket(context, options.SaveRate));
+        _loads = Buckets(options.LoadRate);
+        _saves = Buckets(options.SaveRate);
+        _malformed = Buckets(options.MalformedRate);
+        NewKeys = new DailyKeyCap(options.NewKeysPerAddressPerDay, clock);
     }
 
-    private static RateLimitPartition<string> Bucket(HttpContext context, RateOptions rate) =>
-        RateLimitPartition.GetTokenBucketLimiter(PartitionOf(context.Connection.RemoteIpAddress), _ => BucketOptions(rate));
+    public DailyKeyCap NewKeys { get; }
+
+    public bool TryLoad(string partition) => Take(_loads, partition);
+
+    public bool TrySave(string partition) => Take(_saves, partition);
+
+    /// <summary>Whether the address has malformed requests left; spends nothing.</summary>
+    public bool MayTry(string partition)
+    {
+        using var lease = _malformed.AttemptAcquire(partition, 0);
+        return lease.IsAcquired;
+    }
+
+    public void ChargeMalformed(string partition) => Take(_malformed, partition);
 
     /// <summary>One token every 60/PerMinute seconds, or, above one a second, that many tokens each second.</summary>
     public static TokenBucketRateLimiterOptions BucketOptions(RateOptions rate)
@@ -44,5 +65,25 @@ internal static class ClientRateLimits
         var bytes = address.GetAddressBytes();
         Array.Clear(bytes, 8, 8);
         return new IPAddress(bytes).ToString();
+    }
+
+    public void Dispose()
+    {
+        _loads.Dispose();
+        _saves.Dispose();
+        _malformed.Dispose();
+    }
+
+    private static PartitionedRateLimiter<string> Buckets(RateOptions rate)
+    {
+        var options = BucketOptions(rate);
+        return PartitionedRateLimiter.Create<string, string>(
+            partition => RateLimitPartition.GetTokenBucketLimiter(partition, _ => options), StringComparer.Ordinal);
+    }
+
+    private static bool Take(PartitionedRateLimiter<string> limiter, string partition)
+    {
+        using var lease = limiter.AttemptAcquire(partition);
+        return lease.IsAcquired;
     }
 }

@@ -14,6 +14,10 @@ internal static class CloudKeys
     public static string Generate(int length) => RandomNumberGenerator.GetString(Alphabet, length);
 
     /// <summary>Upper-cases a key typed in any case; false when it cannot be one of ours.</summary>
+    /// <remarks>
+    /// Only ASCII letters are folded: culture-aware folding would read "ſ" as "S" and the Kelvin sign
+    /// as "K", so two different strings would load the same save.
+    /// </remarks>
     public static bool TryNormalize(string? key, out string normalized)
     {
         normalized = string.Empty;
@@ -22,7 +26,7 @@ internal static class CloudKeys
         Span<char> buffer = stackalloc char[key.Length];
         for (var i = 0; i < key.Length; i++)
         {
-            var c = char.ToUpperInvariant(key[i]);
+            var c = char.IsAsciiLetterLower(key[i]) ? (char)(key[i] - ('a' - 'A')) : key[i];
             if (!Alphabet.Contains(c, StringComparison.Ordinal))
                 return false;
             buffer[i] = c;

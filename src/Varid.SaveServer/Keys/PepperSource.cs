@@ -3,24 +3,24 @@ using System.Text;
 
 namespace Varid.SaveServer.Keys;
 
-/// <summary>Finds the pepper: from configuration, else from a file in the data folder made on first start.</summary>
+/// <summary>The pepper's file in the data folder, made on the first start of a SQLite server without a configured pepper.</summary>
 internal static class PepperSource
 {
     public const string FileName = "key-pepper";
 
-    public static byte[] Resolve(string configured, string dataFolder)
+    public static byte[] FromSetting(string configured)
     {
-        if (!string.IsNullOrEmpty(configured))
-        {
-            var bytes = Encoding.UTF8.GetBytes(configured);
-            if (bytes.Length < 16)
-                throw new InvalidOperationException("SaveServer:KeyPepper must be at least 16 bytes long.");
-            return bytes;
-        }
+        var bytes = Encoding.UTF8.GetBytes(configured);
+        if (bytes.Length < 16)
+            throw new InvalidOperationException("SaveServer:KeyPepper must be at least 16 bytes long.");
+        return bytes;
+    }
 
-        var path = Path.Combine(dataFolder, FileName);
+    /// <returns>The pepper kept in the file, or null when there is no file.</returns>
+    public static byte[]? ReadFile(string path)
+    {
         if (!File.Exists(path))
-            CreatePepperFile(path);
+            return null;
         var hex = File.ReadAllText(path).Trim();
         try
         {
@@ -36,19 +36,20 @@ internal static class PepperSource
         throw new InvalidOperationException($"The pepper file {path} is damaged; restore it from a backup.");
     }
 
-    private static void CreatePepperFile(string path)
+    public static byte[] CreateFile(string path)
     {
-        var hex = Convert.ToHexString(RandomNumberGenerator.GetBytes(32));
+        var pepper = RandomNumberGenerator.GetBytes(32);
         var temp = path + ".tmp";
         var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write };
         if (!OperatingSystem.IsWindows())
             options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         using (var stream = new FileStream(temp, options))
         {
-            stream.Write(Encoding.ASCII.GetBytes(hex));
+            stream.Write(Encoding.ASCII.GetBytes(Convert.ToHexString(pepper)));
             stream.Flush(flushToDisk: true);
         }
 
         File.Move(temp, path, overwrite: false);
+        return pepper;
     }
 }

@@ -16,6 +16,7 @@ internal sealed class GroupCommitQueue : IAsyncDisposable
     private readonly CommitBatch _commit;
     private readonly int _maxBatch;
     private readonly Task _loop;
+    private int _depth;
 
     public GroupCommitQueue(CommitBatch commit, int maxBatch = 256)
     {
@@ -24,11 +25,19 @@ internal sealed class GroupCommitQueue : IAsyncDisposable
         _loop = Task.Run(RunAsync);
     }
 
-    public Task<bool> EnqueueAsync(PendingWrite.Kind kind, byte[] keyHash, string text)
+    /// <summary>Writes queued or in the commit under way.</summary>
+    public int Depth => Volatile.Read(ref _depth);
+
+    public Task<bool> EnqueueAsync(PendingWrite.Kind kind, byte[] keyHash, string? text)
     {
         var write = new PendingWrite(kind, keyHash, text);
+        Interlocked.Increment(ref _depth);
         if (!_channel.Writer.TryWrite(write))
+        {
+            Interlocked.Decrement(ref _depth);
             write.Fail(new ObjectDisposedException(nameof(GroupCommitQueue)));
+        }
+
         return write.Completion;
     }
 
@@ -54,6 +63,8 @@ internal sealed class GroupCommitQueue : IAsyncDisposable
                 foreach (var write in batch)
                     write.Fail(error);
             }
+
+            Interlocked.Add(ref _depth, -batch.Count);
         }
     }
 

@@ -1,12 +1,15 @@
 namespace Varid.SaveServer.Storage;
 
-/// <summary>One save waiting for the next group commit.</summary>
-internal sealed class PendingWrite(PendingWrite.Kind kind, byte[] keyHash, string text)
+/// <summary>One write waiting for the next group commit.</summary>
+internal sealed class PendingWrite(PendingWrite.Kind kind, byte[] keyHash, string? text)
 {
     public enum Kind
     {
         Create,
         Replace,
+
+        /// <summary>Marks the save as used now; nobody waits for it.</summary>
+        Touch,
     }
 
     private readonly TaskCompletionSource<bool> _done = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -15,7 +18,8 @@ internal sealed class PendingWrite(PendingWrite.Kind kind, byte[] keyHash, strin
 
     public byte[] KeyHash { get; } = keyHash;
 
-    public string Text { get; } = text;
+    /// <summary>The save text; null for a touch.</summary>
+    public string? Text { get; } = text;
 
     /// <summary>Whether the row was written; set by the batch, published only after the commit.</summary>
     public bool Written { get; set; }
@@ -24,5 +28,11 @@ internal sealed class PendingWrite(PendingWrite.Kind kind, byte[] keyHash, strin
 
     public void Acknowledge() => _done.TrySetResult(Written);
 
-    public void Fail(Exception error) => _done.TrySetException(error);
+    public void Fail(Exception error)
+    {
+        if (Operation == Kind.Touch)
+            _done.TrySetResult(false); // nobody is there to observe a failure
+        else
+            _done.TrySetException(error);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Data.Common;
 using System.Text;
 using Npgsql;
 using NpgsqlTypes;
@@ -5,52 +6,119 @@ using NpgsqlTypes;
 namespace Varid.SaveServer.Storage;
 
 /// <summary>
-/// Saves in a PostgreSQL table. Writes go through the same group commit as SQLite: one round trip
-/// and one durable commit for every save that queued up meanwhile.
+/// Saves in a PostgreSQL table, shared by every server instance that points at it. Writes go through
+/// the same group commit as SQLite: one round trip and one durable commit for every save that queued
+/// up meanwhile. Statements are prepared on each pooled connection the first times they run.
 /// </summary>
 internal sealed class PostgresSaveStore : ISaveStore
 {
+    // Instances starting together take turns at the schema: concurrent CREATE TABLE IF NOT EXISTS can still collide.
     private const string Schema = """
+        SELECT pg_advisory_xact_lock(7514150);
         CREATE TABLE IF NOT EXISTS saves (
             key_hash bytea PRIMARY KEY,
             save_text text NOT NULL,
             created_at timestamptz NOT NULL DEFAULT now(),
-            updated_at timestamptz NOT NULL DEFAULT now()
+            updated_at timestamptz NOT NULL DEFAULT now(),
+            used_at timestamptz
+        );
+        CREATE TABLE IF NOT EXISTS server_settings (
+            name text PRIMARY KEY,
+            value text NOT NULL
         );
         """;
 
-    private const string Insert = """
-        INSERT INTO saves (key_hash, save_text) VALUES ($1, $2) ON CONFLICT (key_hash) DO NOTHING;
+    // Tables made before saves recorded when they were last used get the column, filled from their last save.
+    private const string Upgrade = """
+        DO $$ BEGIN
+            IF NOT EXISTS (SELECT 1 FROM information_schema.columns
+                           WHERE table_schema = current_schema() AND table_name = 'saves' AND column_name = 'used_at') THEN
+                ALTER TABLE saves ADD COLUMN used_at timestamptz;
+                UPDATE saves SET used_at = updated_at;
+            END IF;
+        END $$;
         """;
 
-    private const string Update = "UPDATE saves SET save_text = $2, updated_at = now() WHERE key_hash = $1;";
+    private const string Select = "SELECT save_text, coalesce(used_at, updated_at) < $2 FROM saves WHERE key_hash = $1;";
+
+    private const string Insert = "INSERT INTO saves (key_hash, save_text, used_at) VALUES ($1, $2, now()) ON CONFLICT (key_hash) DO NOTHING;";
+
+    private const string Update = "UPDATE saves SET save_text = $2, updated_at = now(), used_at = now() WHERE key_hash = $1;";
+
+    private const string Touch = "UPDATE saves SET used_at = now() WHERE key_hash = $1;";
 
     private readonly NpgsqlDataSource _dataSource;
     private readonly GroupCommitQueue _queue;
+    private readonly bool _expiry;
+    private readonly TimeProvider _clock;
 
-    public PostgresSaveStore(string connectionString)
+    public PostgresSaveStore(string connectionString, SaveServerOptions options, TimeProvider clock)
     {
+        var given = new DbConnectionStringBuilder { ConnectionString = connectionString };
         var builder = new NpgsqlConnectionStringBuilder(connectionString);
+        // Prepared on each connection after their second use: parsing and planning every lookup again costs more than the lookup.
+        if (builder.MaxAutoPrepare == 0)
+            builder.MaxAutoPrepare = 8;
+        // Several instances share the database's connection limit (100 by default).
+        if (!new[] { "Maximum Pool Size", "Max Pool Size", "MaxPoolSize" }.Any(given.ContainsKey))
+            builder.MaxPoolSize = 32;
+        // Connections go back to the pool without a DISCARD ALL round trip; nothing here leaves session state behind.
+        builder.NoResetOnClose = true;
         Description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}";
         _dataSource = NpgsqlDataSource.Create(builder);
+        _expiry = options.ExpireAfterDays > 0;
+        _clock = clock;
         _queue = new GroupCommitQueue(CommitAsync);
     }
 
     public string Description { get; }
 
+    public int QueueDepth => _queue.Depth;
+
     public async Task InitializeAsync(CancellationToken cancellationToken)
     {
-        await using var command = _dataSource.CreateCommand(Schema);
+        await using var connection = await _dataSource.OpenConnectionAsync(cancellationToken).ConfigureAwait(false);
+        await using var transaction = await connection.BeginTransactionAsync(cancellationToken).ConfigureAwait(false);
+        var sql = Schema + Upgrade + (_expiry ? "CREATE INDEX IF NOT EXISTS saves_used_at ON saves (used_at);" : string.Empty);
+        await using (var command = new NpgsqlCommand(sql, connection, transaction))
+            await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+        await transaction.CommitAsync(cancellationToken).ConfigureAwait(false);
+    }
+
+    public async Task<bool> HasSavesAsync(CancellationToken cancellationToken)
+    {
+        await using var command = _dataSource.CreateCommand("SELECT EXISTS (SELECT 1 FROM saves);");
+        return await command.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false) is true;
+    }
+
+    public async Task<string?> ReadSettingAsync(string name, CancellationToken cancellationToken)
+    {
+        await using var command = _dataSource.CreateCommand("SELECT value FROM server_settings WHERE name = $1;");
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = name });
+        return await command.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false) as string;
+    }
+
+    public async Task WriteSettingAsync(string name, string value, CancellationToken cancellationToken)
+    {
+        await using var command = _dataSource.CreateCommand(
+            "INSERT INTO server_settings (name, value) VALUES ($1, $2) ON CONFLICT (name) DO UPDATE SET value = excluded.value;");
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = name });
+        command.Parameters.Add(new NpgsqlParameter<string> { TypedValue = value });
         await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
     }
 
     public async ValueTask<byte[]?> FindAsync(byte[] keyHash, CancellationToken cancellationToken)
     {
-        await using var command = _dataSource.CreateCommand("SELECT save_text FROM saves WHERE key_hash = $1;");
+        await using var command = _dataSource.CreateCommand(Select);
         command.Parameters.Add(new NpgsqlParameter<byte[]> { NpgsqlDbType = NpgsqlDbType.Bytea, TypedValue = keyHash });
-        return await command.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false) is string text
-            ? Encoding.UTF8.GetBytes(text)
-            : null;
+        command.Parameters.Add(new NpgsqlParameter<DateTime> { NpgsqlDbType = NpgsqlDbType.TimestampTz, TypedValue = StartOfToday() });
+        await using var reader = await command.ExecuteReaderAsync(System.Data.CommandBehavior.SingleRow, cancellationToken).ConfigureAwait(false);
+        if (!await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
+            return null;
+        var text = Encoding.UTF8.GetBytes(reader.GetString(0));
+        if (reader.GetBoolean(1))
+            _ = _queue.EnqueueAsync(PendingWrite.Kind.Touch, keyHash, null);
+        return text;
     }
 
     public Task<bool> ReplaceAsync(byte[] keyHash, string text) =>
@@ -59,6 +127,32 @@ internal sealed class PostgresSaveStore : ISaveStore
     public Task<bool> CreateAsync(byte[] keyHash, string text) =>
         _queue.EnqueueAsync(PendingWrite.Kind.Create, keyHash, text);
 
+    public async Task<long> ExpireAsync(DateTimeOffset cutoff, CancellationToken cancellationToken)
+    {
+        long deleted = 0;
+        while (!cancellationToken.IsCancellationRequested)
+        {
+            // Small batches keep row locks short for the instances saving meanwhile.
+            await using var command = _dataSource.CreateCommand(
+                "DELETE FROM saves WHERE key_hash IN (SELECT key_hash FROM saves WHERE coalesce(used_at, updated_at) < $1 LIMIT 500);");
+            command.Parameters.Add(new NpgsqlParameter<DateTime> { NpgsqlDbType = NpgsqlDbType.TimestampTz, TypedValue = cutoff.UtcDateTime });
+            var batch = await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
+            deleted += batch;
+            if (batch == 0)
+                break;
+        }
+
+        return deleted;
+    }
+
+    public async Task CheckAsync(CancellationToken cancellationToken)
+    {
+        await using var command = _dataSource.CreateCommand("SELECT 1 FROM saves LIMIT 1;");
+        await command.ExecuteScalarAsync(cancellationToken).ConfigureAwait(false);
+    }
+
+    private DateTime StartOfToday() => _clock.GetUtcNow().UtcDateTime.Date;
+
     private async Task CommitAsync(IReadOnlyList<PendingWrite> batch)
     {
         await using var connection = await _dataSource.OpenConnectionAsync().ConfigureAwait(false);
@@ -66,9 +160,15 @@ internal sealed class PostgresSaveStore : ISaveStore
         await using var commands = new NpgsqlBatch(connection, transaction);
         foreach (var write in batch)
         {
-            var command = new NpgsqlBatchCommand(write.Operation == PendingWrite.Kind.Create ? Insert : Update);
+            var command = new NpgsqlBatchCommand(write.Operation switch
+            {
+                PendingWrite.Kind.Create => Insert,
+                PendingWrite.Kind.Replace => Update,
+                _ => Touch,
+            });
             command.Parameters.Add(new NpgsqlParameter<byte[]> { NpgsqlDbType = NpgsqlDbType.Bytea, TypedValue = write.KeyHash });
-            command.Parameters.Add(new NpgsqlParameter<string> { NpgsqlDbType = NpgsqlDbType.Text, TypedValue = write.Text });
+            if (write.Text is not null)
+                command.Parameters.Add(new NpgsqlParameter<string> { NpgsqlDbType = NpgsqlDbType.Text, TypedValue = write.Text });
             commands.BatchCommands.Add(command);
         }
 

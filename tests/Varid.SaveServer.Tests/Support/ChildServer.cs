@@ -25,29 +25,12 @@ internal sealed class ChildServer : IAsyncDisposable
 
     public HttpClient Client { get; }
 
-    public static async Task<ChildServer> StartAsync(string dataFolder, params string[] settings)
-    {
-        var start = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-            WorkingDirectory = dataFolder,
-        };
-        string[] args =
-        [
-            Path.Combine(AppContext.BaseDirectory, "Varid.SaveServer.dll"),
-            "--urls=http://127.0.0.1:0",
-            "--SaveServer:DataFolder=" + dataFolder,
-            "--SaveServer:ClientCode=" + Wire.Code,
-            "--SaveServer:LoadRate:Burst=100000",
-            "--SaveServer:SaveRate:Burst=100000",
-            .. settings.Select(s => "--" + s),
-        ];
-        foreach (var arg in args)
-            start.ArgumentList.Add(arg);
+    public static Task<ChildServer> StartAsync(string dataFolder, params string[] settings) => StartAsync([], dataFolder, settings);
 
-        var process = Process.Start(start) ?? throw new InvalidOperationException("could not start the server");
+    /// <param name="launcher">A command line the server runs under, such as ["prlimit", "--nofile=1024"].</param>
+    public static async Task<ChildServer> StartAsync(string[] launcher, string dataFolder, params string[] settings)
+    {
+        var process = Process.Start(StartInfo(launcher, dataFolder, settings)) ?? throw new InvalidOperationException("could not start the server");
         var listening = new TaskCompletionSource<Uri>(TaskCreationOptions.RunContinuationsAsynchronously);
         var output = new System.Collections.Concurrent.ConcurrentQueue<string>();
         process.OutputDataReceived += (_, e) =>
@@ -76,6 +59,53 @@ internal sealed class ChildServer : IAsyncDisposable
             process.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Runs a server that is expected to refuse to start; its exit code and everything it wrote.</summary>
+    public static async Task<(int ExitCode, string Output)> RunToExitAsync(string[] launcher, string dataFolder, params string[] settings)
+    {
+        using var process = Process.Start(StartInfo(launcher, dataFolder, settings)) ?? throw new InvalidOperationException("could not start the server");
+        var output = process.StandardOutput.ReadToEndAsync();
+        var error = process.StandardError.ReadToEndAsync();
+        try
+        {
+            await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+        }
+        catch (TimeoutException)
+        {
+            process.Kill(entireProcessTree: true);
+            throw;
+        }
+
+        return (process.ExitCode, await output + await error);
+    }
+
+    private static ProcessStartInfo StartInfo(string[] launcher, string dataFolder, string[] settings)
+    {
+        var start = new ProcessStartInfo(launcher.Length > 0 ? launcher[0] : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+            WorkingDirectory = Directory.Exists(dataFolder) ? dataFolder : Path.GetTempPath(),
+        };
+        string[] args =
+        [
+            .. launcher.Skip(1),
+            .. launcher.Length > 0 ? ["dotnet"] : Array.Empty<string>(),
+            Path.Combine(AppContext.BaseDirectory, "Varid.SaveServer.dll"),
+            "--urls=http://127.0.0.1:0",
+            "--SaveServer:DataFolder=" + dataFolder,
+            "--SaveServer:ClientCode=" + Wire.Code,
+            "--SaveServer:LoadRate:Burst=100000",
+            "--SaveServer:SaveRate:Burst=100000",
+            "--SaveServer:MalformedRate:Burst=100000",
+            "--SaveServer:NewKeysPerAddressPerDay=0",
+            .. settings.Select(s => "--" + s),
+        ];
+        foreach (var arg in args)
+            start.ArgumentList.Add(arg);
+        return start;
     }
 
     /// <summary>SIGKILL: no shutdown hooks, no flush, nothing the server can do about it.</summary>

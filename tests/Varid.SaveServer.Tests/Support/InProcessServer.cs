@@ -41,6 +41,8 @@ internal sealed class InProcessServer : IAsyncDisposable
             "--SaveServer:ClientCode=" + Wire.Code,
             "--SaveServer:LoadRate:Burst=100000",
             "--SaveServer:SaveRate:Burst=100000",
+            "--SaveServer:MalformedRate:Burst=100000",
+            "--SaveServer:NewKeysPerAddressPerDay=0",
             "--Logging:LogLevel:Default=Warning",
             .. settings.Select(s => "--" + s),
         ];

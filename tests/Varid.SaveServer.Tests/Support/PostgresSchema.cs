@@ -19,6 +19,12 @@ internal sealed class PostgresSchema : IAsyncDisposable
     /// <summary>The server's connection string with this schema first on the search path.</summary>
     public string ConnectionString { get; }
 
+    /// <summary>The pepper every server on this schema shares, as configuration must give it.</summary>
+    public string Pepper => "pepper shared by the servers of " + Name;
+
+    /// <summary>What a server needs to keep its saves in this schema.</summary>
+    public string[] Settings => ["ConnectionStrings:Postgres=" + ConnectionString, "SaveServer:KeyPepper=" + Pepper];
+
     public static async Task<PostgresSchema> CreateAsync()
     {
         var server = Environment.GetEnvironmentVariable(PostgresFactAttribute.Variable)
