@@ -56,7 +56,7 @@ internal static partial class SaveServerApp
         }
 
         metrics.ObserveQueue(() => store.QueueDepth);
-        var limits = new ConnectionLimits(FileLimit.Fit(options.MaxConnections, FileLimit.Read()), options.MaxConnectionsPerAddress, metrics);
+        var limits = new ConnectionLimits(FileLimit.Fit(options.MaxConnections, FileLimit.Read(), FileLimit.InUse()), options.MaxConnectionsPerAddress, metrics);
         builder.WebHost.ConfigureKestrel(kestrel =>
         {
             kestrel.AddServerHeader = false;

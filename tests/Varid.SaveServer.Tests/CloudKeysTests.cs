@@ -26,6 +26,9 @@ public sealed class CloudKeysTests
     [InlineData("ABCD EFG")]
     [InlineData("ABCDEFG\n")]
     [InlineData("ÄBCDEFGH")]
+    [InlineData("ABCDEFGſ")] // long s: upper-cased by culture rules it would read as S
+    [InlineData("ABCDEFG\u212A")] // Kelvin sign, which folds to K
+    [InlineData("ＡBCDEFGH")] // full-width A
     public void Strings_that_cannot_be_a_key_are_refused(string? typed)
     {
         Assert.False(CloudKeys.TryNormalize(typed, out _));

@@ -35,6 +35,75 @@ public sealed class RateLimitTests
         Assert.Equal(Wire.SaveText(2), await Wire.LoadAsync(server.Client, key));
     }
 
+    [Fact]
+    public async Task Malformed_requests_spend_a_bucket_of_their_own_and_leave_the_players_loads_alone()
+    {
+        await using var server = await InProcessServer.StartAsync(
+            null, "SaveServer:LoadRate:Burst=3", "SaveServer:LoadRate:PerMinute=1", "SaveServer:MalformedRate:Burst=50");
+        var key = await Wire.SaveAsync(server.Client, Wire.SaveText(1));
+
+        for (var i = 0; i < 10; i++)
+        {
+            Assert.Equal(string.Empty, (await Wire.PostAsync(server.Client, "/kelpon/load.php", ("code", "NotTheGame"), ("key", key))).Body);
+            Assert.Equal(string.Empty, await Wire.LoadAsync(server.Client, "short"));
+            Assert.Equal(string.Empty, await Wire.LoadAsync(server.Client, key[..^1] + "ſ"));
+        }
+
+        for (var i = 0; i < 3; i++)
+            Assert.Equal(Wire.SaveText(1), await Wire.LoadAsync(server.Client, key));
+        Assert.Equal(string.Empty, await Wire.LoadAsync(server.Client, key));
+    }
+
+    [Fact]
+    public async Task An_address_that_spent_its_malformed_bucket_is_refused_outright_while_others_carry_on()
+    {
+        await using var server = await InProcessServer.StartAsync(null, "SaveServer:MalformedRate:Burst=5", "SaveServer:MalformedRate:PerMinute=1");
+        var key = await Wire.SaveAsync(server.Client, Wire.SaveText(1));
+
+        for (var i = 0; i < 5; i++)
+            await Wire.PostAsync(server.Client, "/kelpon/save.php", ("code", Wire.Code), ("text", "junk"));
+
+        Assert.Equal(string.Empty, await Wire.LoadAsync(server.Client, key));
+        Assert.Equal(string.Empty, await Wire.SaveAsync(server.Client, Wire.SaveText(2), key));
+        using var neighbour = ClientFrom(IPAddress.Parse("127.0.0.2"), server.Address);
+        Assert.Equal(Wire.SaveText(1), await Wire.LoadAsync(neighbour, key));
+    }
+
+    [Fact]
+    public async Task An_address_gets_only_its_daily_share_of_new_keys_and_keeps_saving_under_those_it_has()
+    {
+        await using var server = await InProcessServer.StartAsync(null, "SaveServer:NewKeysPerAddressPerDay=3");
+        var keys = new List<string>();
+        for (var i = 0; i < 3; i++)
+            keys.Add(await Wire.SaveAsync(server.Client, Wire.SaveText(i)));
+
+        Assert.All(keys, key => Assert.InRange(key.Length, 8, 16));
+        Assert.Equal(string.Empty, await Wire.SaveAsync(server.Client, Wire.SaveText(9)));
+        Assert.Equal(string.Empty, await Wire.SaveAsync(server.Client, Wire.SaveText(9), "ZZZZZZZZZZZZ")); // would be a new key too
+        Assert.Equal(keys[0], await Wire.SaveAsync(server.Client, Wire.SaveText(10), keys[0]));
+        Assert.Equal(Wire.SaveText(10), await Wire.LoadAsync(server.Client, keys[0]));
+        using var neighbour = ClientFrom(IPAddress.Parse("127.0.0.2"), server.Address);
+        Assert.InRange((await Wire.SaveAsync(neighbour, Wire.SaveText(11))).Length, 8, 16);
+    }
+
+    [Fact]
+    public void The_daily_key_count_starts_afresh_at_midnight_utc()
+    {
+        var clock = new ManualClock(new DateTimeOffset(2026, 3, 1, 23, 59, 0, TimeSpan.Zero));
+        var cap = new DailyKeyCap(2, clock);
+
+        Assert.True(cap.TryTake("203.0.113.7"));
+        Assert.True(cap.TryTake("203.0.113.7"));
+        Assert.False(cap.TryTake("203.0.113.7"));
+        Assert.True(cap.TryTake("203.0.113.8"));
+        cap.Return("203.0.113.7"); // a save that failed after all gives its key back
+        Assert.True(cap.TryTake("203.0.113.7"));
+        Assert.False(cap.TryTake("203.0.113.7"));
+
+        clock.Now = clock.Now.AddMinutes(1);
+        Assert.True(cap.TryTake("203.0.113.7"));
+    }
+
     [Theory]
     [InlineData(1, 1)]
     [InlineData(20, 20)]

@@ -58,6 +58,21 @@ public sealed class SaveAndLoadTests(ServerFixture fixture) : IClassFixture<Serv
         Assert.Equal(Wire.SaveText(6), await Wire.LoadAsync(_client, key));
     }
 
+    [Fact]
+    public async Task Letters_that_merely_fold_to_a_key_letter_never_load_its_save()
+    {
+        // Keys without an S cannot show the long s; a handful of saves yields one that has.
+        string key;
+        do
+            key = await Wire.SaveAsync(_client, Wire.SaveText(12));
+        while (!key.Contains('S', StringComparison.Ordinal));
+
+        Assert.Equal(string.Empty, await Wire.LoadAsync(_client, key.Replace('S', 'ſ')));
+        var other = await Wire.SaveAsync(_client, Wire.SaveText(13), key.Replace('S', 'ſ'));
+        Assert.NotEqual(key, other);
+        Assert.Equal(Wire.SaveText(12), await Wire.LoadAsync(_client, key));
+    }
+
     [Theory]
     [InlineData("")] // the field sent empty
     [InlineData("ZZZZZZZZZZZZ")] // well formed, never handed out

@@ -1,0 +1,63 @@
+using System.Security.Cryptography;
+using Varid.SaveServer.Storage;
+using Varid.SaveServer.Tests.Support;
+
+namespace Varid.SaveServer.Tests;
+
+/// <summary>
+/// Under steady mixed load some reader always holds a snapshot, and SQLite on its own then never
+/// starts its write-ahead log afresh: the file grows as long as the load lasts. The store must keep it bounded.
+/// </summary>
+public sealed class WriteAheadLogTests
+{
+    private const int Players = 64;
+
+    [Fact]
+    public async Task The_log_stays_bounded_under_mixed_load_and_is_cut_back_when_the_load_stops()
+    {
+        using var folder = new TempFolder();
+        var store = new SqliteSaveStore(folder.Path, new SaveServerOptions { WalLimitMegabytes = 1 }, TimeProvider.System);
+        await using var _ = store;
+        await store.InitializeAsync(CancellationToken.None);
+        var hashes = Enumerable.Range(0, Players).Select(_ => RandomNumberGenerator.GetBytes(32)).ToArray();
+        foreach (var hash in hashes)
+            Assert.True(await store.CreateAsync(hash, Wire.SaveText(0)));
+
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(2.5));
+        long largest = 0, saves = 0;
+        var loaders = Enumerable.Range(0, 8).Select(t => Task.Run(async () =>
+        {
+            for (var i = t; !stop.IsCancellationRequested; i++)
+            {
+                Assert.NotNull(await store.FindAsync(hashes[i % Players], CancellationToken.None));
+                await Task.Yield(); // lookups finish synchronously; without a yield they would starve the savers of threads
+            }
+        }));
+        var savers = Enumerable.Range(0, 32).Select(t => Task.Run(async () =>
+        {
+            for (var i = t; !stop.IsCancellationRequested; i++)
+            {
+                Assert.True(await store.ReplaceAsync(hashes[i % Players], Wire.SaveText(i)));
+                Interlocked.Increment(ref saves);
+            }
+        }));
+        var watcher = Task.Run(async () =>
+        {
+            while (!stop.IsCancellationRequested)
+            {
+                largest = Math.Max(largest, WalBytes(store));
+                await Task.Delay(10);
+            }
+        });
+        await Task.WhenAll([.. loaders, .. savers, watcher]);
+
+        // 1 MB: checkpoints start at half of it; what is written while one runs may take it somewhat past.
+        Assert.True(saves > 2000, $"only {saves} saves: too few to grow the log");
+        Assert.InRange(largest, 1, 3L * 1024 * 1024);
+        for (var waited = 0; waited < 40 && WalBytes(store) > 0; waited++)
+            await Task.Delay(100);
+        Assert.Equal(0, WalBytes(store));
+    }
+
+    private static long WalBytes(SqliteSaveStore store) => File.Exists(store.WalPath) ? new FileInfo(store.WalPath).Length : 0;
+}
