@@ -94,4 +94,39 @@ public sealed class PostgresTests
                 $"player {p}: acknowledged version {acknowledged[p]} is not what was stored");
         }
     }
+
+    [PostgresFact]
+    public async Task Two_servers_on_one_database_serve_each_others_saves()
+    {
+        await using var schema = await PostgresSchema.CreateAsync();
+        await using var first = await InProcessServer.StartAsync(null, schema.Settings);
+        await using var second = await InProcessServer.StartAsync(null, schema.Settings);
+        HttpClient[] servers = [first.Client, second.Client];
+
+        var keys = await Task.WhenAll(Enumerable.Range(0, 16).Select(p => Wire.SaveAsync(servers[p % 2], Wire.SaveText(p))));
+        // Each player saves through the two servers in turn, and loads back through the other one.
+        await Task.WhenAll(keys.Select(async (key, p) =>
+        {
+            for (var round = 1; round <= 4; round++)
+            {
+                Assert.Equal(key, await Wire.SaveAsync(servers[(p + round) % 2], Wire.SaveText(p + (round * 100)), key));
+                Assert.Equal(Wire.SaveText(p + (round * 100)), await Wire.LoadAsync(servers[(p + round + 1) % 2], key));
+            }
+        }));
+
+        Assert.Equal(16, (await schema.KeyHashesAsync()).Count);
+    }
+
+    [PostgresFact]
+    public async Task A_server_with_another_pepper_than_the_shared_one_refuses_to_start()
+    {
+        await using var schema = await PostgresSchema.CreateAsync();
+        await using (var server = await InProcessServer.StartAsync(null, schema.Settings))
+            await Wire.SaveAsync(server.Client, Wire.SaveText(1));
+
+        var error = await Assert.ThrowsAsync<InvalidOperationException>(
+            () => InProcessServer.StartAsync(null, schema.Settings[0], "SaveServer:KeyPepper=a pepper of its own, long enough"));
+
+        Assert.Contains("differs", error.Message, StringComparison.Ordinal);
+    }
 }

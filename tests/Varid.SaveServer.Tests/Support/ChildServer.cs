@@ -25,6 +25,9 @@ internal sealed class ChildServer : IAsyncDisposable
 
     public HttpClient Client { get; }
 
+    /// <summary>The exit code once the process has ended.</summary>
+    public int ExitCode => _process.ExitCode;
+
     public static Task<ChildServer> StartAsync(string dataFolder, params string[] settings) => StartAsync([], dataFolder, settings);
 
     /// <param name="launcher">A command line the server runs under, such as ["prlimit", "--nofile=1024"].</param>
