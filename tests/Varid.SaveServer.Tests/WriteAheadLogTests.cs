@@ -11,6 +11,7 @@ namespace Varid.SaveServer.Tests;
 public sealed class WriteAheadLogTests
 {
     private const int Players = 64;
+    private const int EnoughSaves = 4000;
 
     [Fact]
     public async Task The_log_stays_bounded_under_mixed_load_and_is_cut_back_when_the_load_stops()
@@ -23,7 +24,8 @@ public sealed class WriteAheadLogTests
         foreach (var hash in hashes)
             Assert.True(await store.CreateAsync(hash, Wire.SaveText(0)));
 
-        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(2.5));
+        // Until enough saves went through to grow the log well past its limit; a busy machine takes longer.
+        using var stop = new CancellationTokenSource(TimeSpan.FromSeconds(10));
         long largest = 0, saves = 0;
         var loaders = Enumerable.Range(0, 8).Select(t => Task.Run(async () =>
         {
@@ -38,7 +40,8 @@ public sealed class WriteAheadLogTests
             for (var i = t; !stop.IsCancellationRequested; i++)
             {
                 Assert.True(await store.ReplaceAsync(hashes[i % Players], Wire.SaveText(i)));
-                Interlocked.Increment(ref saves);
+                if (Interlocked.Increment(ref saves) == EnoughSaves)
+                    await stop.CancelAsync();
             }
         }));
         var watcher = Task.Run(async () =>
@@ -52,7 +55,7 @@ public sealed class WriteAheadLogTests
         await Task.WhenAll([.. loaders, .. savers, watcher]);
 
         // 1 MB: checkpoints start at half of it; what is written while one runs may take it somewhat past.
-        Assert.True(saves > 2000, $"only {saves} saves: too few to grow the log");
+        Assert.True(saves >= EnoughSaves, $"only {saves} saves: too few to grow the log");
         Assert.InRange(largest, 1, 3L * 1024 * 1024);
         for (var waited = 0; waited < 40 && WalBytes(store) > 0; waited++)
             await Task.Delay(100);
