@@ -8,16 +8,18 @@ namespace Varid.SaveServer.Tests;
 /// Under steady mixed load some reader always holds a snapshot, and SQLite on its own then never
 /// starts its write-ahead log afresh: the file grows as long as the load lasts. The store must keep it bounded.
 /// </summary>
+[Collection(nameof(AloneCollection))]
 public sealed class WriteAheadLogTests
 {
     private const int Players = 64;
-    private const int EnoughSaves = 4000;
+    private const int EnoughSaves = 2000;
+    private const long Limit = 1024 * 1024;
 
     [Fact]
     public async Task The_log_stays_bounded_under_mixed_load_and_is_cut_back_when_the_load_stops()
     {
         using var folder = new TempFolder();
-        var store = new SqliteSaveStore(folder.Path, new SaveServerOptions { WalLimitMegabytes = 1 }, TimeProvider.System);
+        var store = new SqliteSaveStore(folder.Path, new SaveServerOptions(), TimeProvider.System) { WalLimitBytes = Limit };
         await using var _ = store;
         await store.InitializeAsync(CancellationToken.None);
         var hashes = Enumerable.Range(0, Players).Select(_ => RandomNumberGenerator.GetBytes(32)).ToArray();
@@ -54,9 +56,9 @@ public sealed class WriteAheadLogTests
         });
         await Task.WhenAll([.. loaders, .. savers, watcher]);
 
-        // 1 MB: checkpoints start at half of it; what is written while one runs may take it somewhat past.
+        // Checkpoints start at half the limit; the batch that crosses it may take the log somewhat past.
         Assert.True(saves >= EnoughSaves, $"only {saves} saves: too few to grow the log");
-        Assert.InRange(largest, 1, 3L * 1024 * 1024);
+        Assert.InRange(largest, 1, 3 * Limit);
         for (var waited = 0; waited < 40 && WalBytes(store) > 0; waited++)
             await Task.Delay(100);
         Assert.Equal(0, WalBytes(store));

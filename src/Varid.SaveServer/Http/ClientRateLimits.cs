@@ -30,12 +30,12 @@ internal sealed class ClientRateLimits : IDisposable
 
     public bool TrySave(string partition) => Take(_saves, partition);
 
-    /// <summary>Whether the address has malformed requests left; spends nothing.</summary>
-    public bool MayTry(string partition)
-    {
-        using var lease = _malformed.AttemptAcquire(partition, 0);
-        return lease.IsAcquired;
-    }
+    /// <summary>Whether the address has a whole malformed request left; spends nothing.</summary>
+    /// <remarks>
+    /// Not a lease of zero permits: buckets refill in fractions between their periods, and a fraction
+    /// of a token already counts as "available" to such a lease.
+    /// </remarks>
+    public bool MayTry(string partition) => _malformed.GetStatistics(partition)?.CurrentAvailablePermits is null or >= 1;
 
     public void ChargeMalformed(string partition) => Take(_malformed, partition);
 

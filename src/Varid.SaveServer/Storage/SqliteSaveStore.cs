@@ -39,7 +39,6 @@ internal sealed partial class SqliteSaveStore : ISaveStore
     private readonly string _connectionString;
     private readonly ConcurrentQueue<Reader> _readers = new();
     private readonly int _maxIdleReaders = Environment.ProcessorCount * 2;
-    private readonly long _walLimitBytes;
     private readonly bool _expiry;
     private readonly TimeProvider _clock;
     private readonly Lock _writerLock = new();
@@ -54,7 +53,6 @@ internal sealed partial class SqliteSaveStore : ISaveStore
     private long _commits;
     private long _commitsAtLastCheckpoint;
     private long _lastCommitTicks;
-    private long _lastSizeCheckTicks;
 
     // Set while a checkpoint waits for readers: each lets go of its snapshot as soon as its lookup is done.
     private volatile bool _checkpointWanted;
@@ -62,7 +60,7 @@ internal sealed partial class SqliteSaveStore : ISaveStore
     public SqliteSaveStore(string dataFolder, SaveServerOptions options, TimeProvider clock)
     {
         Path = System.IO.Path.Combine(dataFolder, FileName);
-        _walLimitBytes = options.WalLimitMegabytes * 1024L * 1024;
+        WalLimitBytes = options.WalLimitMegabytes * 1024L * 1024;
         _expiry = options.ExpireAfterDays > 0;
         _clock = clock;
         _connectionString = new SqliteConnectionStringBuilder
@@ -81,6 +79,9 @@ internal sealed partial class SqliteSaveStore : ISaveStore
 
     public string WalPath => Path + "-wal";
 
+    /// <summary>The log is folded back once it passes half of this; SQLite cuts it to this size after a restart.</summary>
+    public long WalLimitBytes { get; init; }
+
     public string Description => "SQLite " + Path;
 
     public int QueueDepth => _queue?.Depth ?? 0;
@@ -98,7 +99,7 @@ internal sealed partial class SqliteSaveStore : ISaveStore
             Execute(writer, "PRAGMA page_size=8192;");
             Execute(writer, "PRAGMA journal_mode=WAL;");
             Execute(writer, "PRAGMA synchronous=FULL;");
-            Execute(writer, $"PRAGMA journal_size_limit={_walLimitBytes};");
+            Execute(writer, $"PRAGMA journal_size_limit={WalLimitBytes};");
             Execute(writer, "PRAGMA busy_timeout=2000;");
             Execute(writer, Schema);
             Upgrade(writer);
@@ -246,13 +247,9 @@ internal sealed partial class SqliteSaveStore : ISaveStore
             // Before the saves are acknowledged, so a load that follows an answered save never reads an older snapshot.
             Interlocked.Increment(ref _commits);
             _lastCommitTicks = Environment.TickCount64;
-            // A look at the log's size at most every 100 ms: cheap, and the log cannot grow far in between.
-            if (_lastCommitTicks - _lastSizeCheckTicks >= 100)
-            {
-                _lastSizeCheckTicks = _lastCommitTicks;
-                if (WalBytes() > _walLimitBytes / 2)
-                    Checkpoint();
-            }
+            // One stat call per commit, which already costs an fsync: the log grows by at most one batch past the mark.
+            if (WalBytes() > WalLimitBytes / 2)
+                Checkpoint();
         }
 
         return Task.CompletedTask;
