@@ -29,6 +29,12 @@ public sealed class ButtonSkillLevel : Component, IPointerDownHandler, IPointerU
     public bool price_pow;
     public long skill_level_max = Tool.max_int;
 
+    /// <summary>The line under the title that says what the next level gives.</summary>
+    public Text? textGain;
+
+    /// <summary>Shows what a purchase cost over the row.</summary>
+    public PurchaseFloat? purchaseFloat;
+
     private int Level => mainMgr is not null && (uint)skill_id < (uint)mainMgr.skill.Length ? mainMgr.skill[skill_id] : 0;
 
     protected override void Awake()
@@ -52,12 +58,15 @@ public sealed class ButtonSkillLevel : Component, IPointerDownHandler, IPointerU
             return;
         }
 
-        if (price_pow)
-            price = l == 0 ? price_base : LongMath.MulCap(price_base, LongMath.TruncToLong(MathF.Pow(10f, l)), long.MaxValue);
-        else
-            price = LongMath.MulCap(price_base, unchecked(l + 1), long.MaxValue);
+        price = PriceFor(price_base, price_pow, l);
         (_pricedLevel, _pricedBase, _pricedPow, _pricedPrice) = (l, price_base, price_pow, price);
     }
+
+    /// <summary>The price of the level after <paramref name="level"/>.</summary>
+    public static long PriceFor(long priceBase, bool pow, int level) =>
+        pow
+            ? level == 0 ? priceBase : LongMath.MulCap(priceBase, LongMath.TruncToLong(MathF.Pow(10f, level)), long.MaxValue)
+            : LongMath.MulCap(priceBase, unchecked(level + 1), long.MaxValue);
 
     private int _pricedLevel = -1;
     private long _pricedBase;
@@ -81,6 +90,17 @@ public sealed class ButtonSkillLevel : Component, IPointerDownHandler, IPointerU
             textPrice.Value = l < skill_level_max ? NumberFormat.GetLongToDispString(price) : "-";
         if (textTitle is not null)
             textTitle.Value = "Lv." + Records.Write(l) + " " + title_name;
+        RefreshGain();
+    }
+
+    /// <summary>Rewrites the line of what the next level gives (items and levels move it too).</summary>
+    public void RefreshGain()
+    {
+        if (textGain is null || mainMgr is null || player is null)
+            return;
+        textGain.Value = Level >= skill_level_max
+            ? (mainMgr.IsJapanese ? "さいだいレベル" : "Maximum level")
+            : SkillGain.Describe(mainMgr, player, skill_id, mainMgr.IsJapanese);
     }
 
     public void ExecBuy()
@@ -91,6 +111,7 @@ public sealed class ButtonSkillLevel : Component, IPointerDownHandler, IPointerU
         }
         else if (mainMgr is not null && player is not null)
         {
+            var goldBefore = player.gold;
             SetPrice();
             player.gold -= price;
             if (player.gold < 0)
@@ -99,6 +120,7 @@ public sealed class ButtonSkillLevel : Component, IPointerDownHandler, IPointerU
             RefreshParams();
             Runtime.Sound.PlayEffect(Sfx.Buy);
             boxSkill?.CheckBuyAll();
+            purchaseFloat?.Add(goldBefore - player.gold, 1);
         }
 
         AfterPurchase();
@@ -113,6 +135,7 @@ public sealed class ButtonSkillLevel : Component, IPointerDownHandler, IPointerU
         }
         else if (mainMgr is not null && player is not null)
         {
+            var (goldBefore, levelBefore) = (player.gold, Level);
             if (price_pow)
             {
                 while (true)
@@ -139,6 +162,7 @@ public sealed class ButtonSkillLevel : Component, IPointerDownHandler, IPointerU
             RefreshParams();
             Runtime.Sound.PlayEffect(Sfx.Buy);
             boxSkill?.CheckBuyAll();
+            purchaseFloat?.Add(goldBefore - player.gold, Level - levelBefore);
         }
 
         AfterPurchase();

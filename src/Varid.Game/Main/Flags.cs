@@ -8,6 +8,9 @@ public static class Flags
 {
     public const int Count = 100;
 
+    /// <summary>The skill shop's hint that holding a row buys faster: 1 once dismissed. Shown the first time the shop opens.</summary>
+    public const int HintHoldToBuy = 13;
+
     /// <summary>1 once the hero has walked past the end of the road; the book's ending entry shows only then.</summary>
     public const int AllClearReached = 48;
 

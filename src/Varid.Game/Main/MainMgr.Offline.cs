@@ -11,6 +11,9 @@ public sealed partial class MainMgr : IAutosave
     /// <summary>A reading far in the future, so the first check of a new game pays nothing.</summary>
     public const string NeverChecked = "999999999999999999";
 
+    /// <summary>How many minutes away are paid at most, with the offline cap skill at <paramref name="level"/>.</summary>
+    public static int OfflineCapMinutes(int level) => 60 + 30 * level;
+
     /// <summary>Pays a third of the best minute for every whole minute since the last check, up to the cap.</summary>
     public void CheckTicks()
     {
@@ -23,7 +26,7 @@ public sealed partial class MainMgr : IAutosave
         diffTicks = nowTicks - beforeTicks;
         if (diffTicks > targetTicks)
         {
-            max_min = 60 + 30 * skill[SkillSlot.OfflineCap];
+            max_min = OfflineCapMinutes(skill[SkillSlot.OfflineCap]);
             var minutes = diffTicks / targetTicks;
             if (minutes > max_min)
                 minutes = max_min;

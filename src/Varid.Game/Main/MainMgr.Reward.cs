@@ -26,6 +26,9 @@ public sealed partial class MainMgr
         timer_reward = FixedStepsPerMinute;
     }
 
+    /// <summary>What the video reward is multiplied by, with the video bonus skill at <paramref name="level"/>.</summary>
+    public static long RewardMultiplier(int level) => level + 1L;
+
     /// <summary>The offer: five times the best minute, times one more than the video-reward skill.</summary>
     public void SetRewardGold()
     {
@@ -34,7 +37,7 @@ public sealed partial class MainMgr
         var best = Records.Read(flag_str[FlagTexts.BestMinuteGold]);
         reward_gold = LongMath.Min(best, Tool.max_long);
         reward_gold = LongMath.MulCap(reward_gold, 5);
-        reward_gold = LongMath.MulCap(reward_gold, skill[SkillSlot.RewardMultiplier] + 1L);
+        reward_gold = LongMath.MulCap(reward_gold, RewardMultiplier(skill[SkillSlot.RewardMultiplier]));
     }
 
     public void RewardExec() => adMobReward?.ShowRewardedAd();

@@ -54,6 +54,8 @@ public sealed partial class SceneryFilesTests
         data.Add("UI/box_tutorial", 640, 300);
         data.Add("UI/row_skill", 680, 96);
         data.Add("UI/row_entry", 220, 170);
+        foreach (var k in new[] { "level", "hp", "str", "def", "luck", "speed", "accel", "heal", "heal_cnt", "attack", "attack_cnt", "exp", "critical", "reward", "offline" })
+            data.Add($"UI/Skills/{k}", 56, 56);
 
         foreach (var s in new[] { "banana", "blacktofu", "momo", "orange", "tomato" })
             data.Add($"Story/{s}_bg", 800, 700);

@@ -57,18 +57,26 @@ internal static class BoxesBuilder
         ui.Label("Caption", no.Transform, b.T("とじる", "NO THANKS"), RewardCaption, RewardButtonStyle);
         no.GameObject.AddComponent<ButtonRewardClose>();
 
-        // Built last to first, so the first hint is drawn on top.
+        // Built last to first, so the first hint is drawn on top; the shop's own hint above them all.
         for (var i = b.Data.tutorials.Count - 1; i >= 0; i--)
         {
             var row = b.Data.tutorials[i];
-            var box = ui.Backdrop("BoxTutorial" + row.flag_num, b.Canvas, "Sprites/UI/box_tutorial", Floating, Palette.Cream, Radius);
-            var tutorial = box.GameObject.AddComponent<BoxTutorial>();
-            tutorial.flag_num = row.flag_num;
-            ui.Label("Text", box.Transform, b.T(row.text, row.text_en), TutorialText, BodyStyle);
-            OkButton(b, box.Transform, "ButtonTutorialClose").AddComponent<ButtonTutorialClose>().boxTutorial = tutorial;
+            Tutorial(b, row.flag_num, b.T(row.text, row.text_en));
         }
 
+        ShopBuilder.BuildHint(b);
         mgr.boxCommon = ui.Node("BoxCommon", b.Canvas, Common);
+    }
+
+    /// <summary>A hint box that stays away once dismissed; its mark is <c>flag[flagNum]</c>.</summary>
+    public static GameObject Tutorial(MainBuild b, int flagNum, string text)
+    {
+        var box = b.Ui.Backdrop("BoxTutorial" + flagNum, b.Canvas, "Sprites/UI/box_tutorial", Floating, Palette.Cream, Radius);
+        var tutorial = box.GameObject.AddComponent<BoxTutorial>();
+        tutorial.flag_num = flagNum;
+        b.Ui.Label("Text", box.Transform, text, TutorialText, BodyStyle);
+        OkButton(b, box.Transform, "ButtonTutorialClose").AddComponent<ButtonTutorialClose>().boxTutorial = tutorial;
+        return box.GameObject;
     }
 
     private static GameObject OkButton(MainBuild b, Transform parent, string name)

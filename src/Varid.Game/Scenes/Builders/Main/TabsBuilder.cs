@@ -29,6 +29,7 @@ internal static class TabsBuilder
         b.Mgr.buttonMain = Tab<ButtonMain>(b, bar, "ButtonMain", "Sprites/UI/tab_main_icon", 0, b.T("メイン", "MAIN"));
         b.Mgr.buttonItem = Tab<ButtonItem>(b, bar, "ButtonItem", "Sprites/UI/tab_item_icon", 1, b.T("アイテム", "ITEMS"));
         b.Mgr.buttonSkill = Tab<ButtonSkill>(b, bar, "ButtonSkill", "Sprites/UI/tab_skill_icon", 2, b.T("スキル", "SKILLS"));
+        ShopBuilder.BuildBadge(b, b.Mgr.buttonSkill);
         b.Mgr.buttonOther = Tab<ButtonOther>(b, bar, "ButtonOther", "Sprites/UI/tab_other_icon", 3, b.T("その他", "OTHER"));
 
         var strip = ui.Plate("BottomStrip", b.Canvas, Strip, Palette.Ink);
