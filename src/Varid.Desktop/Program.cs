@@ -16,6 +16,8 @@ internal static class Program
     /// <summary>No save can be kept: the data folder cannot be written, or the last save did not reach it.</summary>
     public const int NoSave = 2;
 
+    public const int WrongScene = 3;
+
     private static int Main(string[] args)
     {
         var launch = Stopwatch.GetTimestamp();
@@ -23,6 +25,12 @@ internal static class Program
         if (options.Help)
         {
             Console.WriteLine(DesktopOptions.Usage);
+            return 0;
+        }
+
+        if (options.Version)
+        {
+            Console.WriteLine(GameVersion.Line);
             return 0;
         }
 

@@ -53,10 +53,21 @@ public class OptionsTests
     [InlineData("--script", "tap:1@5")]
     [InlineData("--script", "jump:1,2@5")]
     [InlineData("--wat", "1")]
+    [InlineData("--expect-scene", "Main")] // with no end to the run it would never be checked
     public void Bad_arguments_are_reported(string option, string value)
     {
         DesktopOptions.Parse([option, value], out var error);
         Assert.NotNull(error);
+    }
+
+    [Fact]
+    public void Version_and_expected_scene_are_read()
+    {
+        var o = DesktopOptions.Parse(["--version", "--script", "tap:360,900@10", "--frames", "200", "--expect-scene", "Main"], out var error);
+        Assert.Null(error);
+        Assert.True(o.Version);
+        Assert.Equal("Main", o.ExpectScene);
+        Assert.False(DesktopOptions.Parse([], out _).Version);
     }
 
     [Fact]

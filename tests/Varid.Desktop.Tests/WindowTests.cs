@@ -126,6 +126,20 @@ public class WindowTests
         Assert.True(dir.SaveText().Length > 100, "no save text after Escape");
     }
 
+    [SkippableTheory]
+    [InlineData("tap:360,900@10", 0)]
+    [InlineData("", 3)] // nobody taps: the title is still open when the run ends
+    public void A_scripted_run_says_by_its_exit_code_whether_it_reached_the_expected_scene(string script, int expected)
+    {
+        Skip.If(WindowRun.SkipReason is not null, WindowRun.SkipReason);
+        using var dir = new TempDir();
+        string[] args = ["--data-dir", dir.Path, "--size", "360x640", "--frames", "240", "--expect-scene", "Main"];
+        var (code, output) = WindowRun.Run(script.Length > 0 ? [.. args, "--script", script] : args);
+        Assert.True(code == expected, $"exit code {code}: {output}");
+        if (expected != 0)
+            Assert.Contains("not 'Main'", output, StringComparison.Ordinal);
+    }
+
     [SkippableFact]
     public void Second_game_on_the_same_data_folder_exits_with_code_2()
     {

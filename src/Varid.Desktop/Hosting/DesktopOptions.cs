@@ -18,6 +18,8 @@ public sealed class DesktopOptions
           --bench-frames N        play N frames and write timings
           --report PATH           where --bench-frames writes its JSON
           --set NAME=VALUE        override a service setting, e.g. --set api_url=http://127.0.0.1:5080/kelpon/
+          --expect-scene NAME     with --frames: exit with code 3 unless NAME is the scene open at the end
+          --version               print the version and quit
           --help                  this text
         """;
 
@@ -46,6 +48,11 @@ public sealed class DesktopOptions
 
     public bool Help { get; private set; }
 
+    public bool Version { get; private set; }
+
+    /// <summary>The scene a scripted run must end in; the exit code says whether it did.</summary>
+    public string? ExpectScene { get; private set; }
+
     /// <summary>Frames advance by exactly 1/60 s instead of the real time between them.</summary>
     public bool Deterministic => Screenshot is not null || Script is not null || BenchFrames is not null || Frames is not null;
 
@@ -69,6 +76,12 @@ public sealed class DesktopOptions
             {
                 case "--help" or "-h":
                     o.Help = true;
+                    break;
+                case "--version":
+                    o.Version = true;
+                    break;
+                case "--expect-scene":
+                    o.ExpectScene = Value() ?? Fail<string?>(ref error, "--expect-scene needs a name");
                     break;
                 case "--lang":
                     o.Language = Value() switch
@@ -118,6 +131,8 @@ public sealed class DesktopOptions
 
         if (o.Screenshot is not null && o.Frames is null)
             o.Frames = 120;
+        if (o.ExpectScene is not null && o.Frames is null && o.BenchFrames is null)
+            error ??= "--expect-scene needs --frames (or --screenshot), so the run has an end";
         if (o.Script is not null && error is null && InputScript.TryParse(o.Script, out _, out var scriptError) is false)
             error = scriptError;
         return o;

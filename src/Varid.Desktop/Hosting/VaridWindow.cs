@@ -93,7 +93,9 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>Exit code for the process: 0, or non-zero when a requested output could not be written.</summary>
-    public int ExitCode => _diagnostics.ExitCode;
+    public int ExitCode => _diagnostics.ExitCode != 0 ? _diagnostics.ExitCode : _sceneExitCode;
+
+    private int _sceneExitCode;
 
     protected override void LoadContent()
     {
@@ -173,16 +175,27 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         {
             _diagnostics.WriteReport(_renderer.LastSpriteCount, _textures.Count);
             _runOver = true;
+            CheckScene();
             Exit();
         }
         else if (last)
         {
             _runOver = true;
+            CheckScene();
             Exit();
         }
     }
 
     private void DrawScene() => _renderer.Draw(_runtime.Scenes.Active, _layout, _time);
+
+    private void CheckScene()
+    {
+        var open = _runtime.Scenes.Active?.Name ?? "";
+        if (_options.ExpectScene is not { } wanted || string.Equals(open, wanted, StringComparison.OrdinalIgnoreCase))
+            return;
+        Console.Error.WriteLine($"varid: the run ended in scene '{open}', not '{wanted}'");
+        _sceneExitCode = Program.WrongScene;
+    }
 
     // ---- input ----
 

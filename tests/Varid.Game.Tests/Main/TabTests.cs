@@ -56,6 +56,20 @@ public class TabTests
         AssertMarked(s, "ButtonMain");
     }
 
+    [Fact]
+    public void The_other_panel_ends_with_the_version_the_build_carries()
+    {
+        var s = Stage.Create().Start();
+        Assert.False(s.IsShown("TextVersion"));
+
+        s.Press("ButtonOther");
+
+        // The version as the build wrote it into the game's file, read apart from the game's own code.
+        var stamped = System.Diagnostics.FileVersionInfo.GetVersionInfo(typeof(Varid.Game.Main.MainMgr).Assembly.Location).ProductVersion;
+        Assert.False(string.IsNullOrEmpty(stamped));
+        Assert.Equal("Varid " + stamped, s.Text("BoxOther/Scroll/Content/TextVersion"));
+    }
+
     [Theory]
     [InlineData("ButtonMain")]
     [InlineData("ButtonSkill")]
