@@ -22,6 +22,8 @@ internal static class Program
     {
         var launch = Stopwatch.GetTimestamp();
         var options = DesktopOptions.Parse(args, out var error);
+        if (options.Help || options.Version || error is not null)
+            ParentConsole.Attach();
         if (options.Help)
         {
             Console.WriteLine(DesktopOptions.Usage);
