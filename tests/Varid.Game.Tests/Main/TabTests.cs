@@ -59,7 +59,7 @@ public class TabTests
     [Fact]
     public void The_other_panel_ends_with_the_version_the_build_carries()
     {
-        var s = Stage.Create().Start();
+        var s = GameStage.Create().Start();
         Assert.False(s.IsShown("TextVersion"));
 
         s.Press("ButtonOther");

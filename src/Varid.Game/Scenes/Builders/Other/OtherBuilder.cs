@@ -56,7 +56,7 @@ internal static class OtherBuilder
         }
 
         Wide<ButtonOtherReset>(b, list.Transform, "ButtonOtherReset", b.T("データをけす", "ERASE DATA"), Palette.Alarm);
-        ui.Label("TextVersion", list.Transform, GameVersion.Line, Box.Sized(640, 40), new TextStyle(20).In(Palette.Caption));
+        ui.Label("TextVersion", list.Transform, GameVersion.Line, Box.Sized(640, 40), new TextStyle(26).In(Palette.Caption));
         LayoutRebuilder.MarkLayoutForRebuild(list.GetComponent<RectTransform>()!);
     }
 
