@@ -44,6 +44,10 @@ internal static class Program
         }
 
         var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        var clock = new SystemClock();
+        var commands = new SaveCommands(dataDir, clock, Console.Out, Console.Error);
+        if (options.ListBackups)
+            return commands.List();
         using var instance = InstanceLock.TryTake(dataDir, out var unusable);
         if (unusable is not null)
             return CannotKeep(dataDir, unusable);
@@ -61,8 +65,13 @@ internal static class Program
             Console.Error.WriteLine($"varid: there is no setting '{name}'");
 
         ServiceSettings.Current = settings;
-        var clock = new SystemClock();
-        var prefs = new FilePrefs(Path.Combine(dataDir, "prefs.json"), log, clock);
+        // Changing the save needs the folder to itself, like the game.
+        if (options.IsSaveCommand)
+            return commands.Run(options);
+        var prefs = new FilePrefs(Path.Combine(dataDir, SaveCommands.PrefsName), log, clock)
+        {
+            Backups = new PrefsBackups(Path.Combine(dataDir, SaveCommands.BackupsName), clock, log),
+        };
         if (prefs.WhyNotWritable() is { } notWritable)
             return CannotKeep(dataDir, notWritable);
         var language = options.Language

@@ -20,6 +20,10 @@ public sealed class DesktopOptions
           --set NAME=VALUE        override a service setting, e.g. --set api_url=http://127.0.0.1:5080/kelpon/
           --expect-scene NAME     with --frames: exit with code 3 unless NAME is the scene open at the end
           --version               print the version and quit
+          --list-backups          list the rolling copies of the save with their time, level and distance
+          --restore-backup NAME   bring back a copy (the current save becomes a copy first)
+          --export-save PATH      write the save text to PATH
+          --import-save PATH      load the save text in PATH (the current save becomes a copy first)
           --help                  this text
         """;
 
@@ -52,6 +56,17 @@ public sealed class DesktopOptions
 
     /// <summary>The scene a scripted run must end in; the exit code says whether it did.</summary>
     public string? ExpectScene { get; private set; }
+
+    public bool ListBackups { get; private set; }
+
+    public string? RestoreBackup { get; private set; }
+
+    public string? ExportSave { get; private set; }
+
+    public string? ImportSave { get; private set; }
+
+    /// <summary>A command on the save instead of a game in a window.</summary>
+    public bool IsSaveCommand => ListBackups || RestoreBackup is not null || ExportSave is not null || ImportSave is not null;
 
     /// <summary>Frames advance by exactly 1/60 s instead of the real time between them.</summary>
     public bool Deterministic => Screenshot is not null || Script is not null || BenchFrames is not null || Frames is not null;
@@ -115,6 +130,18 @@ public sealed class DesktopOptions
                     break;
                 case "--report":
                     o.Report = Value() ?? Fail<string?>(ref error, "--report needs a file");
+                    break;
+                case "--list-backups":
+                    o.ListBackups = true;
+                    break;
+                case "--restore-backup":
+                    o.RestoreBackup = Value() ?? Fail<string?>(ref error, "--restore-backup needs the name of a copy (see --list-backups)");
+                    break;
+                case "--export-save":
+                    o.ExportSave = Value() ?? Fail<string?>(ref error, "--export-save needs a file");
+                    break;
+                case "--import-save":
+                    o.ImportSave = Value() ?? Fail<string?>(ref error, "--import-save needs a file");
                     break;
                 case "--set":
                     var setting = Value();

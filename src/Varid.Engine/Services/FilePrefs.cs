@@ -34,6 +34,9 @@ public sealed class FilePrefs : IPrefs
 
     public string? SaveError { get; private set; }
 
+    /// <summary>Where rolling copies of each save go; none when null.</summary>
+    public PrefsBackups? Backups { get; set; }
+
     /// <summary>Something was written since the last <see cref="Save"/>.</summary>
     public bool IsDirty { get; private set; }
 
@@ -85,15 +88,17 @@ public sealed class FilePrefs : IPrefs
         try
         {
             Directory.CreateDirectory(Folder);
+            var bytes = JsonSerializer.SerializeToUtf8Bytes(data, PrefsJson.Default.PrefsFile);
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                JsonSerializer.Serialize(stream, data, PrefsJson.Default.PrefsFile);
+                stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
 
             File.Move(temp, Path, overwrite: true);
             FolderSync.Sync(Folder);
             IsDirty = false;
+            Backups?.Offer(bytes);
             if (SaveError is not null)
                 _log.Log($"prefs: {Path} written again");
             SaveError = null;
@@ -195,6 +200,21 @@ public sealed class FilePrefs : IPrefs
             _strings.Clear();
             _log.Log($"prefs: {Path} could not be read ({e.Message}); starting fresh");
             _keptAtOpen = MoveAside() ?? Path;
+        }
+    }
+
+    /// <summary>A text of a prefs file (a backup, say) read without opening it as the store; null when the file or the key cannot be read.</summary>
+    public static string? ReadString(string file, string key)
+    {
+        try
+        {
+            using var stream = File.OpenRead(file);
+            var data = JsonSerializer.Deserialize(stream, PrefsJson.Default.PrefsFile);
+            return data?.Strings is { } strings && strings.TryGetValue(key, out var v) ? v : null;
+        }
+        catch (Exception e) when (e is JsonException or IOException or NotSupportedException or UnauthorizedAccessException)
+        {
+            return null;
         }
     }
 
