@@ -24,5 +24,7 @@ public sealed class BoxItem : Component
             if (entry.Transform.Parent?.GameObject.GetComponent<RectTransform>() is { } grid)
                 LayoutRebuilder.MarkLayoutForRebuild(grid);
         }
+
+        GetComponent<CollectionProgress>()?.Refresh();
     }
 }

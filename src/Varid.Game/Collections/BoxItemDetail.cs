@@ -14,6 +14,9 @@ public sealed class BoxItemDetail : Component
     public Text? textItemDetailMessage;
     public Text? textItemDetailHoldNum;
 
+    /// <summary>What the item adds to the hero.</summary>
+    public Text? textItemDetailBonus;
+
     protected override void Awake() => FindManager();
 
     public void OpenDetail(int item_id)
@@ -43,6 +46,8 @@ public sealed class BoxItemDetail : Component
             textItemDetailMessage.Value = (ja ? row.message : row.message_en).Replace('$', '\n');
         if (textItemDetailHoldNum is not null)
             textItemDetailHoldNum.Value = (ja ? "所持数　" : "Number of possession ") + Records.Write(held);
+        if (textItemDetailBonus is not null)
+            textItemDetailBonus.Value = ItemBonus.Describe(row, held, ja);
     }
 
     // Asked before its first activation (a hidden entry or box), it looks the manager up then.

@@ -197,7 +197,7 @@ public class CollectionTests
     }
 
     [Fact]
-    public void Shown_entries_of_the_book_and_the_item_list_each_take_the_next_cell_and_hidden_ones_leave_no_gap()
+    public void Every_entry_keeps_its_own_cell_and_one_not_found_yet_shows_its_silhouette_there()
     {
         var s = Book(more: t => t.Item("Ring", 6).Item("Hat", 7).Item("Cup", 8));
         s.Mgr.enemy_buster_cnt[3] = 1;
@@ -207,19 +207,23 @@ public class CollectionTests
 
         OpenBook(s);
         s.Frame();
-        var apple = Cell(s, "Enemy3");
-        var pear = Cell(s, "Enemy4");
-        var tale = Cell(s, "StoryAppleTale");
+        var apple = Cell(s, "CellEnemy3");
+        var pear = Cell(s, "CellEnemy4");
+        var tale = Cell(s, "CellStoryAppleTale");
         Assert.Equal(apple.Y, pear.Y);
         Assert.Equal(apple.Y, tale.Y);
         Assert.True(apple.X < pear.X && pear.X < tale.X, $"{apple} {pear} {tale}");
 
         s.Press("ButtonItem");
         s.Frame();
-        var ring = Cell(s, "Item6");
-        var cup = Cell(s, "Item8");
+        var ring = Cell(s, "CellItem6");
+        var hat = Cell(s, "CellItem7");
+        var cup = Cell(s, "CellItem8");
         Assert.Equal(ring.Y, cup.Y);
-        Assert.Equal(pear.X - apple.X, cup.X - ring.X, 3);
+        Assert.Equal(pear.X - apple.X, hat.X - ring.X, 3);
+        Assert.Equal(2 * (hat.X - ring.X), cup.X - ring.X, 3);
+        Assert.False(s.IsShown("Item7"));
+        Assert.True(s.IsShown("CellItem7/Silhouette"));
 
         static System.Numerics.Vector2 Cell(GameStage s, string name) => s.Get<Varid.Engine.UI.RectTransform>(name).AnchoredPosition;
     }

@@ -16,6 +16,7 @@ internal static class Palette
     public static readonly Color Coin = Color.FromHex("#c98a1b");
     public static readonly Color Cloud = Color.FromHex("#3d8fd1");
     public static readonly Color Leaf = Color.FromHex("#7cc36a");
+    public static readonly Color Bonus = Color.FromHex("#3f7f2f");
     public static readonly Color Alarm = Color.FromHex("#e8503a");
     public static readonly Color Test = Color.FromHex("#9b7fd1");
     public static readonly Color Pebble = Color.FromHex("#b8b4ad");

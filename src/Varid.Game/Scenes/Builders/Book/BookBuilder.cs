@@ -41,11 +41,15 @@ internal static class BookBuilder
         b.Title(book, "食べ物図鑑", "FOOD PICTORIAL BOOK");
         b.Close<ButtonBoxBookClose>(book);
         var (_, grid) = ui.ScrollGrid("Scroll", book.Transform, EntryCell.Grid, EntryCell.Size, EntryCell.Columns);
+        var progress = book.AddComponent<CollectionProgress>();
+        progress.grid = grid.GetComponent<RectTransform>();
+        progress.textCount = ui.Label("TextCount", book.Transform, string.Empty, EntryCell.Counter, EntryCell.CounterStyle);
         var entries = new List<ButtonBookContent>();
 
+        // The counter counts the foods; stories and the ending come with them.
         void Entry(string name, string sprite, string caption, string type, int id, string content)
         {
-            var entry = EntryCell.Build(ui, grid.Transform, name, sprite, Picture, caption).GameObject.AddComponent<ButtonBookContent>();
+            var entry = EntryCell.Build(ui, grid.Transform, name, sprite, Picture, caption, progress, type == "enemy").GameObject.AddComponent<ButtonBookContent>();
             entry.type = type;
             entry.content_id = id;
             entry.content_name = content;

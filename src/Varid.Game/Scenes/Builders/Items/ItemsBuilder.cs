@@ -14,12 +14,14 @@ internal static class ItemsBuilder
     private static readonly Box Figure = new(-230, 30, 200, 200);
     private const float FigureScale = 250;
     private static readonly Box Name = new(80, 134, 380, 44);
-    private static readonly Box Message = new(100, 0, 420, 180);
+    private static readonly Box Message = new(100, 44, 420, 124);
+    private static readonly Box Bonus = new(100, -90, 420, 84);
     private static readonly Box Held = new(-218, -116, 260, 64);
 
     private static readonly TextStyle NameStyle = new(32, TextAnchor.MiddleLeft, Bold: true);
     private static readonly TextStyle MessageStyle = new(26, TextAnchor.UpperLeft);
     private static readonly TextStyle HeldStyle = new(26);
+    private static readonly TextStyle BonusStyle = new(26, TextAnchor.UpperLeft, Palette.Bonus, Bold: true);
 
     public static void Build(MainBuild b)
     {
@@ -35,10 +37,13 @@ internal static class ItemsBuilder
         b.Mgr.boxItem = panel;
         b.Title(panel, "アイテム", "ITEMS");
         var (_, grid) = b.Ui.ScrollGrid("Scroll", panel.Transform, EntryCell.Grid, EntryCell.Size, EntryCell.Columns);
+        var progress = panel.AddComponent<CollectionProgress>();
+        progress.grid = grid.GetComponent<RectTransform>();
+        progress.textCount = b.Ui.Label("TextCount", panel.Transform, string.Empty, EntryCell.Counter, EntryCell.CounterStyle);
         var entries = new List<ButtonItemContent>();
         foreach (var row in TableReaders.ItemRows(items))
         {
-            var button = EntryCell.Build(b.Ui, grid.Transform, "Item" + row.item_id, "Sprites/Item/" + row.item_code, Picture, b.T(row.name, row.name_en));
+            var button = EntryCell.Build(b.Ui, grid.Transform, "Item" + row.item_id, "Sprites/Item/" + row.item_code, Picture, b.T(row.name, row.name_en), progress, counted: true);
             var entry = button.GameObject.AddComponent<ButtonItemContent>();
             entry.item_id = row.item_id;
             entries.Add(entry);
@@ -60,5 +65,6 @@ internal static class ItemsBuilder
         page.textItemDetailName = ui.Label("TextItemDetailName", detail.Transform, string.Empty, Name, NameStyle);
         page.textItemDetailMessage = ui.Label("TextItemDetailMessage", detail.Transform, string.Empty, Message, MessageStyle);
         page.textItemDetailHoldNum = ui.Label("TextItemDetailHoldNum", detail.Transform, string.Empty, Held, HeldStyle);
+        page.textItemDetailBonus = ui.Label("TextItemDetailBonus", detail.Transform, string.Empty, Bonus, BonusStyle);
     }
 }
