@@ -36,7 +36,7 @@ internal sealed class ServerMetrics : IDisposable
     public void ObserveQueue(Func<int> depth) => _queueDepth = depth;
 
     /// <param name="endpoint">"save" or "load".</param>
-    /// <param name="outcome">"ok", "not_found", "refused" or "failed".</param>
+    /// <param name="outcome">"ok", "not_found", "refused", "failed" or "aborted" (the client left first).</param>
     /// <param name="started">A <see cref="Stopwatch.GetTimestamp"/> taken when the request arrived.</param>
     public void Answered(string endpoint, string outcome, long started)
     {

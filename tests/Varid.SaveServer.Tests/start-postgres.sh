@@ -5,7 +5,7 @@
 # Runs as root (CI) or as any user; PostgreSQL itself refuses root, so it runs as "postgres" then.
 set -euo pipefail
 port="${VARID_PG_PORT:-55432}"
-state=/tmp/varid-saveserver-postgres.dir
+state=/tmp/varid-saveserver-postgres.$port.dir   # one per port, so runs on other ports leave it alone
 
 pg_bin() {
   local dir

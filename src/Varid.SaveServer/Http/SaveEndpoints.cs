@@ -48,6 +48,8 @@ internal static partial class SaveEndpoints
         if (!limits.MayTry(request.Partition))
             return request.Refuse("malformed_flood");
         var form = await FormReader.TryReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
+        if (form is null && context.RequestAborted.IsCancellationRequested)
+            return request.Aborted(); // the client went away mid-body: nothing malformed about that
         if (form is null || !clientCode.Matches(FormReader.Single(form, "code")))
             return request.Malformed();
         var text = FormReader.Single(form, "text");
@@ -89,6 +91,8 @@ internal static partial class SaveEndpoints
         if (!limits.MayTry(request.Partition))
             return request.Refuse("malformed_flood");
         var form = await FormReader.TryReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
+        if (form is null && context.RequestAborted.IsCancellationRequested)
+            return request.Aborted(); // the client went away mid-body: nothing malformed about that
         if (form is null || !clientCode.Matches(FormReader.Single(form, "code")))
             return request.Malformed();
         if (!CloudKeys.TryNormalize(FormReader.Single(form, "key"), out var key))
@@ -104,8 +108,7 @@ internal static partial class SaveEndpoints
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
-            request.Done("failed");
-            return Empty;
+            return request.Aborted();
         }
 #pragma warning disable CA1031 // As for saves: the game shows "load failed." and the server carries on.
         catch (Exception e)
@@ -166,6 +169,12 @@ internal static partial class SaveEndpoints
         {
             Metrics.Refused(reason);
             Done("refused");
+            return Empty;
+        }
+
+        public IResult Aborted()
+        {
+            Done("aborted");
             return Empty;
         }
 

@@ -3,26 +3,28 @@ using System.Threading.Channels;
 namespace Varid.SaveServer.Storage;
 
 /// <summary>
-/// Serialises writes through one loop and commits whatever has queued up in one transaction, so
-/// many concurrent saves share one flush to disk. A write's task completes only after its commit.
+/// Commits whatever writes have queued up in one transaction, so many concurrent saves share one
+/// flush to disk. A write's task completes only after its commit. One loop serialises the writes
+/// (SQLite has one writer); a server database can take several loops, each committing its own batch
+/// while the others wait on their round trips.
 /// </summary>
 internal sealed class GroupCommitQueue : IAsyncDisposable
 {
     public delegate Task CommitBatch(IReadOnlyList<PendingWrite> batch);
 
-    private readonly Channel<PendingWrite> _channel =
-        Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = true });
+    private readonly Channel<PendingWrite> _channel;
 
     private readonly CommitBatch _commit;
     private readonly int _maxBatch;
-    private readonly Task _loop;
+    private readonly Task[] _loops;
     private int _depth;
 
-    public GroupCommitQueue(CommitBatch commit, int maxBatch = 256)
+    public GroupCommitQueue(CommitBatch commit, int maxBatch = 256, int loops = 1)
     {
         _commit = commit;
         _maxBatch = maxBatch;
-        _loop = Task.Run(RunAsync);
+        _channel = Channel.CreateUnbounded<PendingWrite>(new UnboundedChannelOptions { SingleReader = loops == 1 });
+        _loops = [.. Enumerable.Range(0, loops).Select(_ => Task.Run(RunAsync))];
     }
 
     /// <summary>Writes queued or in the commit under way.</summary>
@@ -72,6 +74,6 @@ internal sealed class GroupCommitQueue : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         _channel.Writer.TryComplete();
-        await _loop.ConfigureAwait(false);
+        await Task.WhenAll(_loops).ConfigureAwait(false);
     }
 }

@@ -39,7 +39,7 @@ internal sealed class PostgresSaveStore : ISaveStore
         END $$;
         """;
 
-    private const string Select = "SELECT save_text, coalesce(used_at, updated_at) < $2 FROM saves WHERE key_hash = $1;";
+    private const string Select = "SELECT key_hash, save_text, coalesce(used_at, updated_at) < $2 FROM saves WHERE key_hash = ANY($1);";
 
     private const string Insert = "INSERT INTO saves (key_hash, save_text, used_at) VALUES ($1, $2, now()) ON CONFLICT (key_hash) DO NOTHING;";
 
@@ -49,6 +49,7 @@ internal sealed class PostgresSaveStore : ISaveStore
 
     private readonly NpgsqlDataSource _dataSource;
     private readonly GroupCommitQueue _queue;
+    private readonly KeyLookupBatcher _lookups;
     private readonly bool _expiry;
     private readonly TimeProvider _clock;
 
@@ -68,7 +69,9 @@ internal sealed class PostgresSaveStore : ISaveStore
         _dataSource = NpgsqlDataSource.Create(builder);
         _expiry = options.ExpireAfterDays > 0;
         _clock = clock;
-        _queue = new GroupCommitQueue(CommitAsync);
+        // Commits and lookups each run a few at a time: PostgreSQL flushes concurrent commits together.
+        _queue = new GroupCommitQueue(CommitAsync, loops: 4);
+        _lookups = new KeyLookupBatcher(LookUpAsync, loops: 4);
     }
 
     public string Description { get; }
@@ -109,16 +112,23 @@ internal sealed class PostgresSaveStore : ISaveStore
 
     public async ValueTask<byte[]?> FindAsync(byte[] keyHash, CancellationToken cancellationToken)
     {
-        await using var command = _dataSource.CreateCommand(Select);
-        command.Parameters.Add(new NpgsqlParameter<byte[]> { NpgsqlDbType = NpgsqlDbType.Bytea, TypedValue = keyHash });
-        command.Parameters.Add(new NpgsqlParameter<DateTime> { NpgsqlDbType = NpgsqlDbType.TimestampTz, TypedValue = StartOfToday() });
-        await using var reader = await command.ExecuteReaderAsync(System.Data.CommandBehavior.SingleRow, cancellationToken).ConfigureAwait(false);
-        if (!await reader.ReadAsync(cancellationToken).ConfigureAwait(false))
+        if (await _lookups.FindAsync(keyHash).WaitAsync(cancellationToken).ConfigureAwait(false) is not { } row)
             return null;
-        var text = Encoding.UTF8.GetBytes(reader.GetString(0));
-        if (reader.GetBoolean(1))
+        if (row.Stale)
             _ = _queue.EnqueueAsync(PendingWrite.Kind.Touch, keyHash, null);
-        return text;
+        return row.Text;
+    }
+
+    private async Task<Dictionary<byte[], (byte[] Text, bool Stale)>> LookUpAsync(IReadOnlyList<byte[]> keyHashes)
+    {
+        await using var command = _dataSource.CreateCommand(Select);
+        command.Parameters.Add(new NpgsqlParameter<byte[][]> { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bytea, TypedValue = [.. keyHashes] });
+        command.Parameters.Add(new NpgsqlParameter<DateTime> { NpgsqlDbType = NpgsqlDbType.TimestampTz, TypedValue = StartOfToday() });
+        await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
+        var found = new Dictionary<byte[], (byte[], bool)>(keyHashes.Count, KeyLookupBatcher.HashComparer);
+        while (await reader.ReadAsync().ConfigureAwait(false))
+            found[reader.GetFieldValue<byte[]>(0)] = (Encoding.UTF8.GetBytes(reader.GetString(1)), reader.GetBoolean(2));
+        return found;
     }
 
     public Task<bool> ReplaceAsync(byte[] keyHash, string text) =>
@@ -153,13 +163,19 @@ internal sealed class PostgresSaveStore : ISaveStore
 
     private DateTime StartOfToday() => _clock.GetUtcNow().UtcDateTime.Date;
 
+    /// <remarks>
+    /// One round trip: the batch runs as one implicit transaction, so it commits whole or not at all.
+    /// Rows are written in key order, so batches committing side by side never deadlock on each other's rows.
+    /// </remarks>
     private async Task CommitAsync(IReadOnlyList<PendingWrite> batch)
     {
+        var order = Enumerable.Range(0, batch.Count).ToArray();
+        Array.Sort(order, (a, b) => batch[a].KeyHash.AsSpan().SequenceCompareTo(batch[b].KeyHash));
         await using var connection = await _dataSource.OpenConnectionAsync().ConfigureAwait(false);
-        await using var transaction = await connection.BeginTransactionAsync().ConfigureAwait(false);
-        await using var commands = new NpgsqlBatch(connection, transaction);
-        foreach (var write in batch)
+        await using var commands = new NpgsqlBatch(connection);
+        foreach (var index in order)
         {
+            var write = batch[index];
             var command = new NpgsqlBatchCommand(write.Operation switch
             {
                 PendingWrite.Kind.Create => Insert,
@@ -173,13 +189,13 @@ internal sealed class PostgresSaveStore : ISaveStore
         }
 
         await commands.ExecuteNonQueryAsync().ConfigureAwait(false);
-        for (var i = 0; i < batch.Count; i++)
-            batch[i].Written = commands.BatchCommands[i].RecordsAffected == 1;
-        await transaction.CommitAsync().ConfigureAwait(false);
+        for (var i = 0; i < order.Length; i++)
+            batch[order[i]].Written = commands.BatchCommands[i].RecordsAffected == 1;
     }
 
     public async ValueTask DisposeAsync()
     {
+        await _lookups.DisposeAsync().ConfigureAwait(false);
         await _queue.DisposeAsync().ConfigureAwait(false);
         await _dataSource.DisposeAsync().ConfigureAwait(false);
     }

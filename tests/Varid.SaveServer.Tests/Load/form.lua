@@ -1,8 +1,14 @@
--- Form posts for wrk: every request takes the next key from keys.txt, so the connections spread
--- over many saves. FORM_FILE holds the fixed part of the body ("code=...&text=..." or "code=...").
+-- Form posts for wrk. Every request takes the next key from the key file, so the connections spread
+-- over many saves. Loads send a fixed form plus the key; saves put a number no other request uses
+-- into the save text's first field, so every save writes a text the store has never held (identical
+-- texts would let a store skip the write and flatter the figures).
+-- Arguments: load|save, the file with the fixed part of the form, the key file.
 local keys = {}
-local form = ""
+local head, tail = "", ""
+local mode = "load"
 local next_key = 0
+local counter = 0
+local threads = 0
 
 local function read_all(path)
   local f = assert(io.open(path, "r"))
@@ -11,25 +17,37 @@ local function read_all(path)
   return text
 end
 
+function setup(thread)
+  threads = threads + 1
+  thread:set("thread_id", threads)
+end
+
 function init(args)
-  form = read_all(args[1]):gsub("%s+$", "")
-  for line in io.lines(args[2]) do
+  mode = args[1]
+  local form = read_all(args[2]):gsub("%s+$", "")
+  if mode == "save" then
+    -- The form file holds "code=...&text=" and the rest of the text after its first field.
+    head, tail = form:match("^(.-text=)(.*)$")
+  else
+    head = form
+  end
+  for line in io.lines(args[3]) do
     if #line > 0 then keys[#keys + 1] = line end
   end
-  -- Threads start at different places in the list.
   next_key = math.random(#keys)
+  counter = (thread_id or 1) * 1000000000
   wrk.method = "POST"
   wrk.headers["Content-Type"] = "application/x-www-form-urlencoded"
 end
 
 function request()
   next_key = next_key % #keys + 1
-  return wrk.format(nil, nil, nil, form .. "&key=" .. keys[next_key])
+  if mode == "save" then
+    counter = counter + 1
+    return wrk.format(nil, nil, nil, head .. counter .. "%3A" .. tail .. "&key=" .. keys[next_key])
+  end
+  return wrk.format(nil, nil, nil, head .. "&key=" .. keys[next_key])
 end
 
 -- No response() callback: wrk would copy every answer into Lua, and the measurement would be of that.
--- The run's script checks the answers afterwards instead.
-
-function done(summary, latency, requests)
-  io.write(string.format("p99_ms=%.3f\n", latency:percentile(99) / 1000))
-end
+-- The run's script reads the servers' own counts of answers and refusals afterwards instead.

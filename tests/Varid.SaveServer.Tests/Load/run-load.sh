@@ -1,76 +1,149 @@
 #!/usr/bin/env bash
-# Measures the save server over loopback at 64 connections: a constant answer, loads and durable
-# saves, side by side in one run, and prints their ratios and p99 latencies.
-# Usage: bash tests/Varid.SaveServer.Tests/Load/run-load.sh [seconds per run, default 10]
-# Needs wrk (apt-get install -y wrk). Traffic goes to 127.0.0.1 only and every run stops by itself.
+# Measures the save server over loopback at 64 connections, side by side and alternating: a constant
+# answer (/health), loads and durable saves, on SQLite and on PostgreSQL, two server processes of the
+# same build on the same cores. Every save sends a text never sent before. Prints each run, then the
+# averages, the ratios against the constant answer of the same process, and p99 latencies.
+# Usage: bash tests/Varid.SaveServer.Tests/Load/run-load.sh [seconds per run, default 10] [rounds, default 2]
+# Needs wrk (apt-get install -y wrk) and PostgreSQL (uses VARID_SAVESERVER_POSTGRES when set, else starts
+# one with start-postgres.sh on port VARID_LOAD_PG_PORT, default 55441, and stops it afterwards).
+# Cores: servers and PostgreSQL on VARID_LOAD_SERVER_CPUS (default 0-3), wrk on VARID_LOAD_WRK_CPUS (default 4-6).
+# Traffic goes to 127.0.0.1 only and every run stops by itself. Not part of the test suite.
 set -euo pipefail
 cd "$(dirname "$0")/../../.."
 secs="${1:-10}"
-port="${VARID_LOAD_PORT:-5181}"
+rounds="${2:-2}"
+sqlite_port="${VARID_LOAD_PORT:-5181}"
+pg_port=$((sqlite_port + 1))
+server_cpus="${VARID_LOAD_SERVER_CPUS:-0-3}"
+wrk_cpus="${VARID_LOAD_WRK_CPUS:-4-6}"
 here=tests/Varid.SaveServer.Tests/Load
 command -v wrk >/dev/null || { echo "run-load: wrk is not installed (apt-get install -y wrk)" >&2; exit 1; }
+server_pin=() wrk_pin=()
+if command -v taskset >/dev/null; then server_pin=(taskset -c "$server_cpus"); wrk_pin=(taskset -c "$wrk_cpus"); fi
 
 dotnet build -c Release --nologo -v q src/Varid.SaveServer >/dev/null
 work=$(mktemp -d /var/tmp/varid-load.XXXXXX)   # on the real disk: saves must reach it through fsync
 code=$(python3 -c 'import json;print(json.load(open("src/Varid.SaveServer/appsettings.json"))["SaveServer"]["ClientCode"])')
+pids=()
+own_pg=""
+cleanup() {
+  for p in "${pids[@]}"; do kill "$p" 2>/dev/null || true; wait "$p" 2>/dev/null || true; done
+  if [ -n "$own_pg" ]; then VARID_PG_PORT="$own_pg" bash tests/Varid.SaveServer.Tests/start-postgres.sh stop; fi
+  [ -n "${VARID_LOAD_KEEP:-}" ] || rm -rf "$work"
+}
+trap cleanup EXIT
 
-# Every request comes from 127.0.0.1, so the per-address buckets are raised out of the way;
-# the limiter still runs on every load and save.
-dotnet src/Varid.SaveServer/bin/Release/net10.0/Varid.SaveServer.dll \
-  --urls "http://127.0.0.1:$port" --SaveServer:DataFolder="$work/data" \
-  --SaveServer:LoadRate:Burst=1000000000 --SaveServer:LoadRate:PerMinute=1000000000 \
-  --SaveServer:SaveRate:Burst=1000000000 --SaveServer:SaveRate:PerMinute=1000000000 \
-  --Logging:LogLevel:Default=Warning >"$work/server.log" 2>&1 &
-server=$!
-trap 'kill "$server" 2>/dev/null || true; wait "$server" 2>/dev/null || true; [ -n "${VARID_LOAD_KEEP:-}" ] || rm -rf "$work"' EXIT
-for _ in $(seq 100); do curl -sf "http://127.0.0.1:$port/health" >/dev/null && break; sleep 0.1; done
-
-# A game-shaped save text (920 fields) and 512 saves to load and overwrite.
-python3 - "$code" "$port" "$work" <<'PY'
-import sys, urllib.parse, urllib.request
-code, port, work = sys.argv[1], sys.argv[2], sys.argv[3]
-text = "".join(f"{(i * 7919) % 1000003 - 17}:" for i in range(920)) + ":"
-open(f"{work}/save.form", "w").write(urllib.parse.urlencode({"code": code, "text": text}))
-open(f"{work}/load.form", "w").write(urllib.parse.urlencode({"code": code}))
-keys = []
-for _ in range(512):
-    body = urllib.parse.urlencode({"code": code, "text": text}).encode()
-    keys.append(urllib.request.urlopen(f"http://127.0.0.1:{port}/kelpon/save.php", body).read().decode())
-assert all(8 <= len(k) <= 16 for k in keys), "seeding failed"
-open(f"{work}/keys.txt", "w").write("\n".join(keys) + "\n")
+postgres="${VARID_SAVESERVER_POSTGRES:-}"
+if [ -z "$postgres" ]; then
+  own_pg="${VARID_LOAD_PG_PORT:-55441}"
+  postgres=$(VARID_PG_PORT="$own_pg" bash tests/Varid.SaveServer.Tests/start-postgres.sh)
+fi
+# PostgreSQL shares the servers' cores, as it would on one machine.
+for p in $(pgrep -f "postgres.*-p ${own_pg:-NONE}" || true); do taskset -pc "$server_cpus" "$p" >/dev/null 2>&1 || true; done
+schema="varid_load_$$"
+python3 - "$postgres" "$schema" <<'PY'
+import subprocess, sys
+conn, schema = sys.argv[1], sys.argv[2]
+kv = dict(p.split("=", 1) for p in conn.split(";") if p)
+subprocess.run(["psql", "-q", "-h", kv.get("Host", "127.0.0.1"), "-p", kv.get("Port", "5432"), "-U", kv.get("Username", "postgres"),
+                "-d", kv.get("Database", "postgres"), "-c", f"DROP SCHEMA IF EXISTS {schema} CASCADE; CREATE SCHEMA {schema};"], check=True)
 PY
 
-run() { # name, then wrk arguments
-  local name=$1; shift
-  wrk -t8 -c64 -d"${secs}s" --latency "$@" >"$work/$name.out"
-  local rps p99
-  rps=$(awk '/^Requests\/sec:/ {print $2}' "$work/$name.out")
-  p99=$(awk '/^ +99%/ {print $2}' "$work/$name.out")
-  printf '%-9s %12s req/s   p99 %s\n' "$name" "$rps" "$p99"
-  echo "$rps" >"$work/$name.rps"
-  if grep -q "Non-2xx" "$work/$name.out"; then grep "Non-2xx" "$work/$name.out"; fi
+# Every request comes from 127.0.0.1, so the per-address limits are raised out of the way;
+# the limiters still run on every load and save.
+start_server() { # name, port, extra settings...
+  local name=$1 port=$2; shift 2
+  "${server_pin[@]}" dotnet src/Varid.SaveServer/bin/Release/net10.0/Varid.SaveServer.dll \
+    --urls "http://127.0.0.1:$port" --SaveServer:DataFolder="$work/$name" \
+    --SaveServer:LoadRate:Burst=1000000000 --SaveServer:LoadRate:PerMinute=1000000000 \
+    --SaveServer:SaveRate:Burst=1000000000 --SaveServer:SaveRate:PerMinute=1000000000 \
+    --SaveServer:NewKeysPerAddressPerDay=0 --SaveServer:MaxConnectionsPerAddress=1000 \
+    --Logging:LogLevel:Default=Warning "$@" >"$work/$name.log" 2>&1 &
+  pids+=($!)
+  for _ in $(seq 100); do curl -sf "http://127.0.0.1:$port/ready" >/dev/null && return; sleep 0.1; done
+  echo "run-load: the $name server did not start:" >&2; cat "$work/$name.log" >&2; exit 1
+}
+start_server sqlite "$sqlite_port"
+start_server postgres "$pg_port" "--ConnectionStrings:Postgres=$postgres;Search Path=$schema" "--SaveServer:KeyPepper=load test pepper, not a secret"
+
+# A game-shaped save text (920 fields) and 512 saves in each store to load and overwrite.
+python3 - "$code" "$work" "$sqlite_port" "$pg_port" <<'PY'
+import sys, urllib.parse, urllib.request
+code, work, ports = sys.argv[1], sys.argv[2], sys.argv[3:]
+fields = [f"{(i * 7919) % 1000003 - 17}" for i in range(920)]
+text = ":".join(fields) + "::"
+open(f"{work}/load.form", "w").write(urllib.parse.urlencode({"code": code}))
+# The load script puts a unique first field in front of the rest.
+rest = ":".join(fields[1:]) + "::"
+open(f"{work}/save.form", "w").write(urllib.parse.urlencode({"code": code}) + "&text=" + urllib.parse.quote(rest, safe=""))
+for port in ports:
+    keys = []
+    for _ in range(512):
+        body = urllib.parse.urlencode({"code": code, "text": text}).encode()
+        keys.append(urllib.request.urlopen(f"http://127.0.0.1:{port}/kelpon/save.php", body).read().decode())
+    assert all(8 <= len(k) <= 16 for k in keys), "seeding failed"
+    open(f"{work}/keys.{port}", "w").write("\n".join(keys) + "\n")
+PY
+
+run() { # label, port, what (constant|load|save), seconds
+  local label=$1 port=$2 what=$3 s=$4
+  local out="$work/$label.out"
+  if [ "$what" = constant ]; then
+    "${wrk_pin[@]}" wrk -t3 -c64 -d"${s}s" --latency "http://127.0.0.1:$port/health" >"$out"
+  else
+    "${wrk_pin[@]}" wrk -t3 -c64 -d"${s}s" --latency -s "$here/form.lua" "http://127.0.0.1:$port/kelpon/$what.php" \
+      -- "$what" "$work/$what.form" "$work/keys.$port" >"$out"
+  fi
+  if grep -q "Non-2xx\|Socket errors" "$out"; then grep "Non-2xx\|Socket errors" "$out" | sed "s/^/$label: /"; fi
 }
 
+rps() { awk '/^Requests\/sec:/ {print $2}' "$1"; }
+p99() { awk '/^ +99%/ {v=$2; if (v ~ /us$/) {sub(/us$/,"",v); v/=1000} else if (v ~ /ms$/) {sub(/ms$/,"",v)} else if (v ~ /s$/) {sub(/s$/,"",v); v*=1000}; print v}' "$1"; }
+
 # Warm every path up first, so the measured runs see steady state, not the JIT.
-wrk -t8 -c64 -d3s "http://127.0.0.1:$port/health" >/dev/null
-wrk -t8 -c64 -d3s -s "$here/form.lua" "http://127.0.0.1:$port/kelpon/load.php" -- "$work/load.form" "$work/keys.txt" >/dev/null
-wrk -t8 -c64 -d3s -s "$here/form.lua" "http://127.0.0.1:$port/kelpon/save.php" -- "$work/save.form" "$work/keys.txt" >/dev/null
-run constant "http://127.0.0.1:$port/health"
-run load -s "$here/form.lua" "http://127.0.0.1:$port/kelpon/load.php" -- "$work/load.form" "$work/keys.txt"
-run save -s "$here/form.lua" "http://127.0.0.1:$port/kelpon/save.php" -- "$work/save.form" "$work/keys.txt"
-run constant2 "http://127.0.0.1:$port/health"
+for port in "$sqlite_port" "$pg_port"; do
+  for what in constant load save; do run "warm.$port.$what" "$port" "$what" 3; done
+done
 
-# Every load must have found its save and every save must have answered its key.
-python3 - "$code" "$port" "$work" <<'PY'
-import sys, urllib.parse, urllib.request
-code, port, work = sys.argv[1], sys.argv[2], sys.argv[3]
-keys = open(f"{work}/keys.txt").read().split()
-for k in keys[:16]:
-    t = urllib.request.urlopen(f"http://127.0.0.1:{port}/kelpon/load.php", urllib.parse.urlencode({"code": code, "key": k}).encode()).read()
-    assert t.endswith(b"::") and len(t) > 3000, "a load came back wrong after the run"
+order=(constant load save)
+printf '%-22s %12s %10s\n' run req/s p99_ms
+for r in $(seq "$rounds"); do
+  for what in "${order[@]}"; do
+    for store in sqlite postgres; do
+      port=$sqlite_port; [ "$store" = postgres ] && port=$pg_port
+      label="$r.$store.$what"
+      run "$label" "$port" "$what" "$secs"
+      printf '%-22s %12s %10s\n' "$label" "$(rps "$work/$label.out")" "$(p99 "$work/$label.out")"
+    done
+  done
+  # The next round goes the other way round, so no kind of run always follows the same one.
+  order=("${order[2]}" "${order[1]}" "${order[0]}")
+done
+
+# Every load must have found its save and every save must have answered its key: the servers count
+# their answers by outcome, and anything but "ok" means a figure above is of refusals, not of work
+# ("aborted" is wrk closing its connections at the end of a run, mid-request).
+for port in "$sqlite_port" "$pg_port"; do
+  bad=$(curl -sf "http://127.0.0.1:$port/metrics" | awk '/^varid_requests_total/ && !/outcome="(ok|aborted)"/ {s += $NF} END {print s + 0}')
+  [ "$bad" = 0 ] || { echo "run-load: the server on port $port answered $bad requests with something other than ok" >&2; exit 1; }
+done
+
+python3 - "$work" "$rounds" <<'PY'
+import re, sys
+work, rounds = sys.argv[1], int(sys.argv[2])
+def figures(store, what):
+    rps, p99 = [], []
+    for r in range(1, rounds + 1):
+        text = open(f"{work}/{r}.{store}.{what}.out").read()
+        rps.append(float(re.search(r"^Requests/sec:\s+([0-9.]+)", text, re.M).group(1)))
+        v, unit = re.search(r"^\s+99%\s+([0-9.]+)(us|ms|s)", text, re.M).groups()
+        p99.append(float(v) * {"us": 0.001, "ms": 1, "s": 1000}[unit])
+    return sum(rps) / len(rps), max(p99)
+print()
+print(f"{'':10} {'constant/s':>11} {'loads/s':>10} {'saves/s':>10} {'load/const':>11} {'load p99':>9} {'save p99':>9}")
+for store, bar in (("sqlite", 0.5), ("postgres", 0.4)):
+    c, _ = figures(store, "constant")
+    l, lp = figures(store, "load")
+    s, sp = figures(store, "save")
+    print(f"{store:10} {c:11.0f} {l:10.0f} {s:10.0f} {l / c:11.2f} {lp:8.2f}ms {sp:8.2f}ms   bars: load/const >= {bar}, saves >= 20000/s" + (", p99 < 5 ms" if store == "sqlite" else ""))
 PY
-
-awk -v c1="$(cat "$work/constant.rps")" -v c2="$(cat "$work/constant2.rps")" \
-    -v l="$(cat "$work/load.rps")" -v s="$(cat "$work/save.rps")" 'BEGIN {
-  c = (c1 + c2) / 2
-  printf "load/constant %.2f (bar 0.50)   save/constant %.2f (bar 0.20)\n", l / c, s / c }'
