@@ -18,6 +18,15 @@ public sealed class ReadinessTests
         Assert.Equal("ok", await ready.Content.ReadAsStringAsync());
     }
 
+    [Fact]
+    public async Task The_container_health_probe_passes_for_a_ready_server_and_fails_where_none_listens()
+    {
+        await using var server = await InProcessServer.StartAsync();
+
+        Assert.Equal(0, await ProbeAsync(new Uri(server.Address, "/ready")));
+        Assert.Equal(1, await ProbeAsync(new Uri("http://127.0.0.1:9/ready")));
+    }
+
     [PostgresFact]
     public async Task Readiness_follows_the_database_while_liveness_stays_ok()
     {
@@ -45,6 +54,16 @@ public sealed class ReadinessTests
 
         Assert.Equal((HttpStatusCode.OK, "ok"), answer);
         Assert.Equal(Wire.SaveText(1), await Wire.LoadAsync(server.Client, key));
+    }
+
+    private static async Task<int> ProbeAsync(Uri address)
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var arg in new[] { Path.Combine(AppContext.BaseDirectory, "Varid.SaveServer.dll"), "probe", address.ToString() })
+            start.ArgumentList.Add(arg);
+        using var process = System.Diagnostics.Process.Start(start)!;
+        await process.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(20));
+        return process.ExitCode;
     }
 
     private static async Task<(HttpStatusCode Status, string Body)> GetAsync(HttpClient client, string path)
