@@ -1,3 +1,5 @@
+using System.Diagnostics;
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using Microsoft.Xna.Framework.Input;
@@ -48,6 +50,12 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     private bool _runOver;
     private bool _resizing;
     private float _rasterScale;
+    private readonly FramePacer _pacer = new();
+    private FrameRhythm _rhythm = FrameRhythm.For(WindowPresence.Focused, 0);
+    private int _updates;
+    private WindowPresence _presence = WindowPresence.Focused;
+    private readonly PosixSignalRegistration? _terminate;
+    private volatile bool _terminateAsked;
 
     public VaridWindow(DesktopOptions options, GameRuntime runtime, DesktopDevice device, FilePrefs prefs, MonoGameSoundPlayer sound, string dataDir, string resourcesRoot, long launchTimestamp)
     {
@@ -90,6 +98,15 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         Activated += (_, _) => SetBackground(false);
         Deactivated += (_, _) => SetBackground(true);
         Exiting += OnLeaving;
+        // The system ending the session asks politely first: leave as the close button does, saving.
+        if (!OperatingSystem.IsWindows())
+        {
+            _terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
+            {
+                context.Cancel = true;
+                _terminateAsked = true;
+            });
+        }
     }
 
     /// <summary>Exit code for the process: 0, or non-zero when a requested output could not be written.</summary>
@@ -136,6 +153,16 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
 
             _updatedFrame = _frame;
         }
+        else
+        {
+            Pace();
+        }
+
+        if (_terminateAsked)
+        {
+            _terminateAsked = false;
+            Exit();
+        }
 
         _diagnostics.Begin();
         _runtime.MakeCurrent();
@@ -148,7 +175,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         _time += dt;
         _autosaver.Tick(_runtime.Scenes.Active, Math.Min(dt, EngineLoopCap));
         _sound.Update();
-        if (_frame % 30 == 0)
+        if (++_updates % 30 == 0)
             _sound.Trim();
         _diagnostics.CompactWhenSettled(_frame, _textures, _sound);
         _diagnostics.EndUpdate();
@@ -156,6 +183,32 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     }
 
     private const double EngineLoopCap = GameLoop.MaxFrameSeconds;
+
+    /// <summary>
+    /// Waits until this frame is due: at the display's rate on screen (vertical sync alone is not trusted
+    /// to hold it back), slower in the background, and seldom when nothing of the window is seen.
+    /// </summary>
+    private void Pace()
+    {
+        var presence = SdlWindow.IsHidden(Window.Handle) ? WindowPresence.Hidden
+            : IsActive ? WindowPresence.Focused
+            : WindowPresence.Unfocused;
+        var rhythm = FrameRhythm.For(presence, SdlWindow.RefreshRate(Window.Handle));
+        if (rhythm != _rhythm || presence != _presence)
+            _runtime.Log.Log($"window: {presence.ToString().ToLowerInvariant()}, {rhythm.Hz:0} frames a second{(rhythm.Draws ? "" : ", drawing none")}");
+        (_rhythm, _presence) = (rhythm, presence);
+        var wait = _pacer.WaitBefore(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency, _rhythm.Hz);
+        // Waits shorter than the system's timer would only turn into a late frame.
+        if (wait >= 0.001)
+        {
+#pragma warning disable RS0030 // The window's idle time between frames: the one place the main thread is meant to wait.
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
+#pragma warning restore RS0030
+        }
+    }
+
+    /// <summary>A window nobody sees draws nothing; counted runs draw every frame.</summary>
+    protected override bool BeginDraw() => (_options.Deterministic || _rhythm.Draws) && base.BeginDraw();
 
     protected override void Draw(GameTime gameTime)
     {
@@ -384,6 +437,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         _textures.Dispose();
         _fonts.Dispose();
         _sound.Dispose();
+        _terminate?.Dispose();
         base.UnloadContent();
     }
 }
