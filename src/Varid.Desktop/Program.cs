@@ -94,6 +94,7 @@ internal static class Program
                 language == SystemLanguage.Japanese ? "あそんでくれて ありがとう！" : "Thank you for playing varid!",
                 5f)),
             Dialog = new NoNativeDialog(),
+            Transfer = new DesktopSaveTransfer(dataDir, clock),
         };
         var runtime = new GameRuntime(services, new ResourceRegistry(resourcesRoot, log));
         Varid.Game.VaridGame.Install(runtime);

@@ -27,6 +27,9 @@ internal static class Clipboard
     [DllImport(Sdl, EntryPoint = "SDL_GetClipboardText")]
     private static extern IntPtr GetClipboardText();
 
+    [DllImport(Sdl, EntryPoint = "SDL_SetClipboardText")]
+    private static extern int SetClipboardText([MarshalAs(UnmanagedType.LPUTF8Str)] string text);
+
     [DllImport(Sdl, EntryPoint = "SDL_free")]
     private static extern void Free(IntPtr memory);
 #pragma warning restore SYSLIB1054
@@ -51,6 +54,19 @@ internal static class Clipboard
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return string.Empty;
+        }
+    }
+
+    /// <summary>Puts <paramref name="text"/> on the clipboard; false when it could not.</summary>
+    public static bool SetText(string text)
+    {
+        try
+        {
+            return SetClipboardText(text) == 0;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return false;
         }
     }
 }

@@ -22,6 +22,9 @@ public sealed record GameServices
 
     public required INativeDialog Dialog { get; init; }
 
+    /// <summary>Export and import of the save text; none unless the host has a file and a clipboard.</summary>
+    public ISaveTransfer Transfer { get; init; } = NoSaveTransfer.Instance;
+
     /// <summary>Deterministic services for tests and the simulator.</summary>
     public static GameServices Deterministic(int seed = 1, IPrefs? prefs = null, IRandom? random = null) => new()
     {

@@ -49,4 +49,60 @@ public sealed partial class MainMgr
             answer);
         return true;
     }
+
+    /// <summary>Writes the save text to a dated file and the clipboard, and says where it went.</summary>
+    public void ExportSave()
+    {
+        var transfer = Runtime.Services.Transfer;
+        var text = GetSaveText();
+        var file = transfer.WriteFile(text, out var why);
+        var copied = transfer.SetClipboard(text);
+        Runtime.Log.Log(file is not null ? "save exported to " + file : "save export failed: " + why);
+        if (file is not null)
+        {
+            SetTextBoxMessage(IsJapanese
+                ? "セーブデータを「" + file + "」に書き出し" + (copied ? "、クリップボードにもコピーしました。" : "ました。")
+                : "The save was written to \"" + file + "\"" + (copied ? " and copied to the clipboard." : "."));
+        }
+        else
+        {
+            SetTextBoxMessage(IsJapanese
+                ? "セーブデータをファイルに書き出せませんでした（" + why + "）。" + (copied ? "クリップボードにはコピーしました。" : string.Empty)
+                : "The save could not be written to a file (" + why + ")." + (copied ? " It was copied to the clipboard." : string.Empty));
+        }
+    }
+
+    /// <summary>
+    /// Reads a save text from the clipboard through the same reader as every load: a refused text changes
+    /// nothing and the message says why; an accepted one replaces the game once the player agrees.
+    /// </summary>
+    public void AskImport()
+    {
+        var text = Runtime.Services.Transfer.GetClipboard().Trim();
+        var why = IsJapanese ? "クリップボードが空です" : "the clipboard is empty";
+        if (text.Length == 0 || !SaveData.TryRead(text, out var data, out why))
+        {
+            Runtime.Log.Log("import refused: " + why);
+            SetTextBoxMessage(IsJapanese
+                ? "クリップボードの内容はこのゲームのセーブデータではありません（" + why + "）。何も変わっていません。"
+                : "The clipboard does not hold a save of this game (" + why + "). Nothing was changed.");
+            return;
+        }
+
+        var level = NumberFormat.GetLongToSepString(data.Level);
+        var dist = NumberFormat.GetLongToSepString(data.DistMax);
+        boxConfirm?.Ask(
+            IsJapanese
+                ? "いまのゲームを、クリップボードのセーブデータ（レベル " + level + "、最高到達点 " + dist + "）でおきかえますか？"
+                : "Replace the game in progress with the save on the clipboard (level " + level + ", farthest " + dist + ")?",
+            IsJapanese ? "よみこむ" : "IMPORT",
+            IsJapanese ? "やめる" : "CANCEL",
+            yes =>
+            {
+                if (!yes || !LoadInit(text))
+                    return;
+                BoxMainOpen();
+                SetTextBoxMessage(IsJapanese ? "セーブデータを読み込みました。" : "The save was imported.");
+            });
+    }
 }

@@ -41,6 +41,7 @@ public sealed class GameStage
             Device = new FixedDevice(),
             Ads = Ads,
             Dialog = new ScriptedDialog(),
+            Transfer = new MemorySaveTransfer(),
         };
         Game = new HeadlessGame(Services, new ResourceRegistry(EmptyRoot, Services.Log));
     }
@@ -78,6 +79,8 @@ public sealed class GameStage
     public ScriptedRandom Random => (ScriptedRandom)Services.Random;
 
     public MemoryPrefs Prefs => (MemoryPrefs)Services.Prefs;
+
+    public MemorySaveTransfer Transfer => (MemorySaveTransfer)Services.Transfer;
 
     public ManualClock Clock => (ManualClock)Services.Clock;
 

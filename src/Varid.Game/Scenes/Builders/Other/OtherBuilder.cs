@@ -45,6 +45,12 @@ internal static class OtherBuilder
 
         Wide<ButtonOtherSave>(b, list.Transform, "ButtonOtherSave", b.T("クラウドセーブ", "CLOUD SAVE"), Palette.Cloud);
         Wide<ButtonOtherLoad>(b, list.Transform, "ButtonOtherLoad", b.T("クラウドロード", "CLOUD LOAD"), Palette.Cloud);
+        if (b.Runtime.Services.Transfer.IsAvailable)
+        {
+            Wide<ButtonOtherExport>(b, list.Transform, "ButtonOtherExport", b.T("セーブをかきだす", "EXPORT SAVE"), Palette.Cloud);
+            Wide<ButtonOtherImport>(b, list.Transform, "ButtonOtherImport", b.T("セーブをよみこむ", "IMPORT SAVE"), Palette.Cloud);
+        }
+
         Wide<ButtonOtherSite>(b, list.Transform, "ButtonOtherSite", b.T("サイト", "WEB SITE"), Palette.Leaf);
         Wide<ButtonOtherPolicy>(b, list.Transform, "ButtonOtherPolicy", b.T("プライバシーポリシー", "PRIVACY POLICY"), Palette.Leaf);
         Wide<ButtonOtherReview>(b, list.Transform, "ButtonOtherReview", b.T("レビューを書く", "WRITE A REVIEW"), Palette.Leaf);
