@@ -100,6 +100,31 @@ server_contents() {
 }
 check "save server archive holds the server, its settings, a systemd unit and notices" server_contents
 
+# It will not run as root: as root, CI runs it as nobody, from the unpacked folder, with no dotnet in reach.
+server_runs() {
+  local s=$scratch/server/varid-saveserver-$version-linux-x64 data=$scratch/server-data port=$((55100 + RANDOM % 800))
+  mkdir -p "$data"
+  local as=()
+  if [ "$(id -u)" -eq 0 ]; then
+    chown nobody "$data" && chmod -R o+rX "$scratch" || return 1
+    as=(runuser -u nobody --)
+  fi
+  timeout 60 "${as[@]}" env -i PATH="$player/bin" HOME="$data" SaveServer__ClientCode=smoke \
+    "$s/Varid.SaveServer" --urls "http://127.0.0.1:$port" --SaveServer:DataFolder="$data" >"$scratch/server.log" 2>&1 &
+  local pid=$! key="" i
+  for i in $(seq 50); do
+    key=$(curl -s -m 2 -d 'code=smoke&text=1:22:333:' "http://127.0.0.1:$port/kelpon/save.php") && [ -n "$key" ] && break
+    sleep 0.2
+  done
+  local loaded
+  loaded=$(curl -s -m 2 -d "code=smoke&key=$key" "http://127.0.0.1:$port/kelpon/load.php")
+  kill "$pid" 2>/dev/null
+  wait "$pid" 2>/dev/null
+  echo "key '$key', loaded '$loaded'"
+  [ -n "$key" ] && [ "$loaded" = "1:22:333:" ] || { cat "$scratch/server.log"; return 1; }
+}
+check "save server from the archive saves and loads a text with no dotnet in reach" server_runs
+
 echo "release smoke: $passed of $((passed + failed)) checks passed"
 [ -n "${VARID_SMOKE_COUNTS:-}" ] && echo "$passed $failed" >"$VARID_SMOKE_COUNTS"
 [ "$failed" -eq 0 ]
