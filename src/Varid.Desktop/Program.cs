@@ -76,7 +76,7 @@ internal static class Program
             return CannotKeep(dataDir, notWritable);
         var language = options.Language
             ?? DesktopDevice.DetectLanguage(CultureInfo.CurrentUICulture, Environment.GetEnvironmentVariable("LANG"));
-        var device = new DesktopDevice(language, log);
+        var device = new DesktopDevice(language, log) { LanguageFixed = options.Language is not null };
         var sound = new MonoGameSoundPlayer(SoundLibraries.Create(resourcesRoot, log), log);
         using var http = new SystemHttpClient();
         var services = new GameServices

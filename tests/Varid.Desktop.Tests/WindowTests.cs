@@ -84,6 +84,41 @@ public class WindowTests
     }
 
     [SkippableFact]
+    public async Task Effects_and_music_are_heard_each_at_their_own_level()
+    {
+        Skip.If(WindowRun.SkipReason is not null, WindowRun.SkipReason);
+        Skip.If(Environment.GetEnvironmentVariable("VARID_SKIP_AUDIO") is not null, "audio capture turned off");
+        using var cacheDir = new TempDir();
+        var cache = cacheDir.File("cache");
+        var library = new Varid.Engine.Audio.SynthSoundLibrary(Path.Combine(Path.GetDirectoryName(WindowRun.GameDll)!, "Resources"), Path.Combine(cache, "varid", "sounds"));
+        await Task.Run(() => library.Load("bgm_field"));
+
+        double Peak(int effects, int music, params string[] args)
+        {
+            using var dir = new TempDir();
+            var prefs = new FilePrefs(dir.File("prefs.json"), new RecordingLog());
+            prefs.SetInt("settingSound", effects);
+            prefs.SetInt("settingMusic", music);
+            prefs.Save();
+            var wav = dir.File("out.wav");
+            var env = WindowRun.SoundTo(dir, wav);
+            env["XDG_CACHE_HOME"] = cache;
+            var (code, output) = WindowRun.Run(["--data-dir", dir.Path, "--size", "360x640", .. args], env);
+            Assert.True(code == 0, output);
+            Assert.True(File.Exists(wav), "OpenAL wrote no capture: " + File.ReadAllText(dir.File("varid.log")));
+            return Captures.WavPeak(wav);
+        }
+
+        // The title has no music: its tap sound is all there is to hear.
+        var tapWithoutMusic = Peak(10, 0, "--script", "tap:360,900@30", "--frames", "75");
+        var fieldWithoutEffects = Peak(0, 10, "--scene", "Main", "--frames", "120");
+        var silentField = Peak(0, 0, "--scene", "Main", "--frames", "120");
+        Assert.True(tapWithoutMusic > 0.01, $"tap peak {tapWithoutMusic} with the music at 0");
+        Assert.True(fieldWithoutEffects > 0.01, $"field music peak {fieldWithoutEffects} with the effects at 0");
+        Assert.True(silentField < 1e-4, $"peak {silentField} with both at 0");
+    }
+
+    [SkippableFact]
     public async Task On_the_field_only_its_music_stays_in_memory_while_it_plays()
     {
         Skip.If(WindowRun.SkipReason is not null, WindowRun.SkipReason);

@@ -26,7 +26,8 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
     private MusicStream? _musicStream;
     private Loaded? _playingMusic;
     private (string Key, bool Loop)? _pendingMusic;
-    private float _volume = 1f;
+    private float _effectsVolume = 1f;
+    private float _musicVolume = 1f;
     private bool _silent;
 
     public MonoGameSoundPlayer(ISoundLibrary? library, IDebugLog log)
@@ -61,13 +62,41 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
     public bool IsMusicPlaying(string key) =>
         _musicStream is not null && _playingMusic is not null && _music.TryGetValue(key, out var loaded) && loaded == _playingMusic;
 
-    public float MasterVolume
+    /// <summary>Set on each effect as it starts and on those still sounding; the audio system's own master volume stays full so music is not scaled with them.</summary>
+    public float EffectsVolume
     {
-        get => _volume;
+        get => _effectsVolume;
         set
         {
-            _volume = Math.Clamp(value, 0f, 1f);
-            Guard(() => SoundEffect.MasterVolume = _volume);
+            _effectsVolume = Math.Clamp(value, 0f, 1f);
+            Guard(() =>
+            {
+                foreach (var c in _channels)
+                {
+                    if (c is not null && !c.IsDisposed)
+                        c.Volume = _effectsVolume;
+                }
+
+                foreach (var o in _overlapping)
+                {
+                    if (!o.IsDisposed)
+                        o.Volume = _effectsVolume;
+                }
+            });
+        }
+    }
+
+    public float MusicVolume
+    {
+        get => _musicVolume;
+        set
+        {
+            _musicVolume = Math.Clamp(value, 0f, 1f);
+            Guard(() =>
+            {
+                if (_musicStream is not null)
+                    _musicStream.Volume = _musicVolume;
+            });
         }
     }
 
@@ -85,6 +114,7 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
         Guard(() =>
         {
             var instance = effect.CreateInstance();
+            instance.Volume = _effectsVolume;
             if (channel is >= 0 and < HeldChannels)
             {
                 if (_channels[channel] is { } old)
@@ -144,7 +174,7 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
         Guard(() =>
         {
             StopMusicInstance();
-            _musicStream = new MusicStream(pcm, loop);
+            _musicStream = new MusicStream(pcm, loop) { Volume = _musicVolume };
             _musicStream.Play();
         });
         _playingMusic = loaded;

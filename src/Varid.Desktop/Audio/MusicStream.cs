@@ -30,6 +30,13 @@ internal sealed class MusicStream : IDisposable
         _instance.BufferNeeded += OnBufferNeeded;
     }
 
+    /// <summary>The track's own volume, 0 to 1; the effects keep theirs.</summary>
+    public float Volume
+    {
+        get => _instance.Volume;
+        set => _instance.Volume = value;
+    }
+
     /// <summary>The frame the next piece starts at.</summary>
     public int Frame => _frame;
 

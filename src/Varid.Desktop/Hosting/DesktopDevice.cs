@@ -19,6 +19,9 @@ public sealed class DesktopDevice : IDevice
 
     public SystemLanguage Language { get; }
 
+    /// <summary>True when the language came from the command line rather than the system.</summary>
+    public bool LanguageFixed { get; init; }
+
     public RuntimePlatform Platform => RuntimePlatform.Other;
 
     public int ScreenWidth { get; set; } = 540;

@@ -5,6 +5,12 @@ public interface IDevice
 {
     SystemLanguage Language { get; }
 
+    /// <summary>
+    /// Whether <see cref="Language"/> was fixed from outside (a command-line option, a test run) and a
+    /// language the player chose in the game must not replace it.
+    /// </summary>
+    bool LanguageFixed => false;
+
     RuntimePlatform Platform { get; }
 
     int ScreenWidth { get; }

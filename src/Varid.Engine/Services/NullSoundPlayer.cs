@@ -3,7 +3,9 @@ namespace Varid.Engine.Services;
 /// <summary>Hears nothing and keeps nothing (the simulator runs for days of game time).</summary>
 public sealed class NullSoundPlayer : ISoundPlayer
 {
-    public float MasterVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
+
+    public float MusicVolume { get; set; } = 1f;
 
     public void RegisterEffect(string key, string resourceName)
     {

@@ -7,6 +7,8 @@ public sealed class FixedDevice : IDevice
 {
     public SystemLanguage Language { get; set; } = SystemLanguage.English;
 
+    public bool LanguageFixed { get; set; }
+
     public RuntimePlatform Platform { get; set; } = RuntimePlatform.Other;
 
     public int ScreenWidth { get; set; } = 720;

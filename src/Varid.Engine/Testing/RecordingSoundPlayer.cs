@@ -25,7 +25,9 @@ public sealed class RecordingSoundPlayer : ISoundPlayer
     /// <summary>The music now playing, or null after a stop.</summary>
     public string? CurrentMusic { get; private set; }
 
-    public float MasterVolume { get; set; } = 1f;
+    public float EffectsVolume { get; set; } = 1f;
+
+    public float MusicVolume { get; set; } = 1f;
 
     public void RegisterEffect(string key, string resourceName)
     {

@@ -5,35 +5,54 @@ using Varid.Game.Main;
 
 namespace Varid.Game.Cloud;
 
-/// <summary>The sound level setting, 0 to 10.</summary>
+/// <summary>A sound level setting, 0 to 10: the effects' (as it always was) or, with <see cref="music"/>, the music's.</summary>
 public sealed class BoxOtherSound : Component
 {
     public MainMgr? mainMgr;
     public Text? textMessage;
 
+    /// <summary>Whether this box sets the music's level rather than the effects'.</summary>
+    public bool music;
+
     protected override void Awake() => mainMgr = FindObjectOfType<MainMgr>();
 
     protected override void Start() => RefreshParams();
+
+    private int Level
+    {
+        get => music ? mainMgr!.settingMusic : mainMgr!.settingSound;
+        set
+        {
+            if (music)
+                mainMgr!.settingMusic = value;
+            else
+                mainMgr!.settingSound = value;
+        }
+    }
 
     public void RefreshParams()
     {
         if (mainMgr is null || textMessage is null)
             return;
-        textMessage.Value = (mainMgr.IsJapanese ? "現在の設定：" : "Currently set of : ") + Records.Write(mainMgr.settingSound);
+        textMessage.Value = (mainMgr.IsJapanese ? "現在の設定：" : "Currently set of : ") + Records.Write(Level);
     }
 
     public void ChangeParam(int v)
     {
         if (mainMgr is null)
             return;
-        mainMgr.settingSound += v;
-        if (mainMgr.settingSound <= 0)
-            mainMgr.settingSound = 0;
-        if (mainMgr.settingSound >= 10)
-            mainMgr.settingSound = 10;
+        var level = Level + v;
+        if (level <= 0)
+            level = 0;
+        if (level >= 10)
+            level = 10;
+        Level = level;
         Runtime.Sound.PlayEffect(Sfx.Buy);
         RefreshParams();
-        Volume.ChangeVolume(mainMgr.settingSound);
+        if (music)
+            Volume.ChangeMusicVolume(level);
+        else
+            Volume.ChangeVolume(level);
         mainMgr.SavePlayerPrefs(false);
     }
 }

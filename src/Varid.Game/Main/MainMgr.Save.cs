@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Varid.Game.Audio;
 
 namespace Varid.Game.Main;
 
@@ -8,7 +9,8 @@ public sealed partial class MainMgr
 {
     public const int SaveFieldCount = SaveData.FieldCount;
     public const string KeySaveParams = "saveparams";
-    public const string KeySettingSound = "settingSound";
+    public const string KeySettingSound = Volume.KeySettingSound;
+    public const string KeySettingMusic = Volume.KeySettingMusic;
     public const string KeyApiKey = "apiKey";
 
     /// <summary>The whole persistent state as 920 ":"-terminated fields and a closing ":".</summary>
@@ -93,12 +95,13 @@ public sealed partial class MainMgr
         boxSkill?.GetComponent<Actions.BoxSkill>()?.RefreshAllRows();
     }
 
-    /// <summary>Writes the save text, the sound step and the cloud key; with <paramref name="isSave"/> makes them durable now.</summary>
+    /// <summary>Writes the save text, the two sound steps and the cloud key; with <paramref name="isSave"/> makes them durable now.</summary>
     public void SavePlayerPrefs(bool isSave)
     {
         var prefs = Runtime.Prefs;
         prefs.SetString(KeySaveParams, GetSaveText());
         prefs.SetInt(KeySettingSound, settingSound);
+        prefs.SetInt(KeySettingMusic, settingMusic);
         prefs.SetString(KeyApiKey, apiKey);
         if (isSave)
             prefs.Save();
@@ -122,6 +125,7 @@ public sealed partial class MainMgr
 
         // The sound step and the cloud key are the player's even when the game was not readable.
         settingSound = Runtime.Prefs.GetInt(KeySettingSound, 1);
+        settingMusic = Volume.MusicStep(Runtime.Prefs, settingSound);
         apiKey = Runtime.Prefs.GetString(KeyApiKey, string.Empty);
         SetApiKey(apiKey);
     }

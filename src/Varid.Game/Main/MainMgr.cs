@@ -90,6 +90,9 @@ public sealed partial class MainMgr : Component
     public string bgmKind = string.Empty;
     public string mode_menu = "main";
     public int settingSound = 1;
+
+    /// <summary>The music's step, 0 to 10; <see cref="settingSound"/> is the effects'.</summary>
+    public int settingMusic = 1;
     public string apiKey = string.Empty;
     public string tmp_text = string.Empty;
     public string tmp_mode = string.Empty;
@@ -103,8 +106,10 @@ public sealed partial class MainMgr : Component
         player = FindObjectOfType<Player>();
         white ??= FindObjectOfType<White>();
 
-        settingSound = Runtime.Prefs.GetInt("settingSound", 10);
-        Runtime.Sound.MasterVolume = Volume.VolumeOf(settingSound);
+        settingSound = Runtime.Prefs.GetInt(KeySettingSound, 10);
+        settingMusic = Volume.MusicStep(Runtime.Prefs, settingSound);
+        Runtime.Sound.EffectsVolume = Volume.VolumeOf(settingSound);
+        Runtime.Sound.MusicVolume = Volume.VolumeOf(settingMusic);
 
         var res = Runtime.Resources;
         entityItem = res.LoadTable<Entity_Item>("Datas/Item");

@@ -22,7 +22,7 @@ public sealed class EndingMgr : Component
 
     protected override void Awake()
     {
-        Volume.ChangeVolume(Runtime.Prefs.GetInt("settingSound", 1));
+        Volume.ApplyStored(Runtime.Prefs, 1);
         Runtime.Sound.RegisterMusic(Music.Ending, Music.Ending);
         Runtime.Sound.PlayMusic(Music.Ending, false);
     }

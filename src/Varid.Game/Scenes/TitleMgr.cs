@@ -14,7 +14,7 @@ public sealed class TitleMgr : Component
     public GameObject? ObjCPTitle;
     public bool cptRenderer = true;
 
-    protected override void Awake() => Volume.ChangeVolume(Runtime.Prefs.GetInt("settingSound", 1));
+    protected override void Awake() => Volume.ApplyStored(Runtime.Prefs, 1);
 
     protected override void Start()
     {

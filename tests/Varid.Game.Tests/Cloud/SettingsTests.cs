@@ -47,7 +47,7 @@ public class SettingsTests
         Assert.Equal(to, s.Mgr.settingSound);
         Assert.Equal("Currently set of : " + to, s.Text("BoxOtherSound/TextMessage"));
         Assert.Equal([("se_buy", 4)], s.Heard);
-        Assert.Equal(to / 10f, s.Sound.MasterVolume);
+        Assert.Equal(to / 10f, s.Sound.EffectsVolume);
         Assert.Equal(to, s.Prefs.GetInt(MainMgr.KeySettingSound, -1));
         Assert.Equal(s.Mgr.GetSaveText(), s.Prefs.GetString(MainMgr.KeySaveParams, ""));
         Assert.Equal(flushes, s.Prefs.SaveCount);

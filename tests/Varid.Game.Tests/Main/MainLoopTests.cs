@@ -12,7 +12,7 @@ public class MainLoopTests
         var f = GameStage.Create().Start();
         var m = f.Mgr;
         Assert.Equal(10, m.settingSound);
-        Assert.Equal(1.0f, f.Sound.MasterVolume);
+        Assert.Equal(1.0f, f.Sound.EffectsVolume);
         Assert.All(m.flag, v => Assert.Equal(0, v));
         Assert.All(m.flag_str, v => Assert.Equal(string.Empty, v));
         Assert.All(m.enemy_buster_cnt, v => Assert.Equal(0, v));
@@ -51,7 +51,7 @@ public class MainLoopTests
         f.Prefs.SetInt("settingSound", 3);
         f.Start();
         Assert.Equal(3, f.Mgr.settingSound);
-        Assert.Equal(0.3f, f.Sound.MasterVolume);
+        Assert.Equal(0.3f, f.Sound.EffectsVolume);
     }
 
     [Fact]

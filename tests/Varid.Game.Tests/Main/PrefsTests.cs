@@ -44,7 +44,7 @@ public class PrefsTests
         prefs.SetString("saveparams", SaveTexts.Zero());
         var f = GameStage.Create(prefs).Start();
         Assert.Equal(1, f.Mgr.settingSound);
-        Assert.Equal(1.0f, f.Sound.MasterVolume);
+        Assert.Equal(1.0f, f.Sound.EffectsVolume);
         Assert.Equal(1, prefs.GetInt("settingSound", -1));
     }
 
@@ -74,17 +74,19 @@ public class PrefsTests
     }
 
     [Fact]
-    public void SavePlayerPrefs_writes_three_keys_and_flushes_only_when_asked()
+    public void SavePlayerPrefs_writes_its_four_keys_and_flushes_only_when_asked()
     {
         var f = GameStage.Create().Start();
         f.Mgr.settingSound = 7;
+        f.Mgr.settingMusic = 2;
         f.Mgr.apiKey = "abcdefgh";
         f.Mgr.SavePlayerPrefs(false);
         Assert.Equal(0, f.Prefs.SaveCount);
         Assert.Equal(f.Mgr.GetSaveText(), f.Prefs.GetString("saveparams", ""));
         Assert.Equal(7, f.Prefs.GetInt("settingSound", 0));
+        Assert.Equal(2, f.Prefs.GetInt("settingMusic", 0));
         Assert.Equal("abcdefgh", f.Prefs.GetString("apiKey", ""));
-        Assert.Equal(3, f.Prefs.Values.Count);
+        Assert.Equal(4, f.Prefs.Values.Count);
         f.Mgr.SavePlayerPrefs(true);
         Assert.Equal(1, f.Prefs.SaveCount);
     }

@@ -70,9 +70,9 @@ public class ToolTests
         var services = GameServices.Deterministic();
         var runtime = new GameRuntime(services, new ResourceRegistry(ResourceRegistry.DefaultRoot));
         runtime.MakeCurrent();
-        services.Sound.MasterVolume = 0.5f;
+        services.Sound.EffectsVolume = 0.5f;
         Volume.ChangeVolume(step);
-        Assert.Equal(volume, services.Sound.MasterVolume);
+        Assert.Equal(volume, services.Sound.EffectsVolume);
     }
 
     [Theory]

@@ -71,7 +71,7 @@ public sealed class EndingTests
         var game = new HeadlessGame(services);
         game.Host.Load("Ending");
         var sound = (RecordingSoundPlayer)services.Sound;
-        Assert.Equal(0.1f, sound.MasterVolume);
+        Assert.Equal(0.1f, sound.EffectsVolume);
         Assert.Equal(("bgm_ending", false), sound.Music[^1]);
     }
 

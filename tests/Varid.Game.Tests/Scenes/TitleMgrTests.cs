@@ -92,10 +92,10 @@ public class TitleMgrTests
     [InlineData(11, 1f)]
     [InlineData(250, 1f)]
     [InlineData(-3, 0f)]
-    public void Title_sets_the_master_volume_from_the_stored_sound_level(int? stored, float expected)
+    public void Title_sets_the_effects_volume_from_the_stored_sound_level(int? stored, float expected)
     {
         var f = new TitleFixture(storedSound: stored);
-        Assert.Equal(expected, f.Services.Sound.MasterVolume, 5);
+        Assert.Equal(expected, f.Services.Sound.EffectsVolume, 5);
     }
 
     [Theory]

@@ -6,7 +6,7 @@ using Varid.Game.Main;
 
 namespace Varid.Game.Scenes.Builders;
 
-/// <summary>The Other panel: sound setting, cloud buttons, links and erase, in one scrolling list.</summary>
+/// <summary>The Other panel: the effects' and the music's levels, the language, cloud buttons, links and erase, in one scrolling list.</summary>
 internal static class OtherBuilder
 {
     private static readonly Box List = Box.Sized(680, 336);
@@ -36,12 +36,9 @@ internal static class OtherBuilder
         b.Mgr.boxOther = other;
         var (_, list) = ui.ScrollList("Scroll", other.Transform, List, 10);
 
-        var sound = ui.Node("BoxOtherSound", list.Transform, Sound);
-        var soundBox = sound.AddComponent<BoxOtherSound>();
-        ui.Label("Caption", sound.Transform, b.T("サウンド", "SOUND"), SoundCaption, SoundCaptionStyle);
-        soundBox.textMessage = ui.Label("TextMessage", sound.Transform, string.Empty, SoundLevel, SoundLevelStyle);
-        ui.Button("ButtonSoundDown", sound.Transform, "Sprites/UI/btn_down", SoundButton.At(SoundDownX, 0)).GameObject.AddComponent<ButtonOtherSound>().param = -1;
-        ui.Button("ButtonSoundUp", sound.Transform, "Sprites/UI/btn_up", SoundButton.At(SoundUpX, 0)).GameObject.AddComponent<ButtonOtherSound>().param = 1;
+        SoundRow(b, list.Transform, "BoxOtherSound", "Sound", b.T("こうかおん", "EFFECTS"), music: false);
+        SoundRow(b, list.Transform, "BoxOtherMusic", "Music", b.T("おんがく", "MUSIC"), music: true);
+        Wide<ButtonOtherLanguage>(b, list.Transform, "ButtonOtherLanguage", ButtonOtherLanguage.Caption(Lang.Chosen(b.Runtime.Prefs), b.Ja), Palette.Leaf);
 
         Wide<ButtonOtherSave>(b, list.Transform, "ButtonOtherSave", b.T("クラウドセーブ", "CLOUD SAVE"), Palette.Cloud);
         Wide<ButtonOtherLoad>(b, list.Transform, "ButtonOtherLoad", b.T("クラウドロード", "CLOUD LOAD"), Palette.Cloud);
@@ -64,6 +61,19 @@ internal static class OtherBuilder
         Wide<ButtonOtherReset>(b, list.Transform, "ButtonOtherReset", b.T("データをけす", "ERASE DATA"), Palette.Alarm);
         ui.Label("TextVersion", list.Transform, GameVersion.Line, Box.Sized(640, 40), new TextStyle(26).In(Palette.Caption));
         LayoutRebuilder.MarkLayoutForRebuild(list.GetComponent<RectTransform>()!);
+    }
+
+    /// <summary>A level from 0 to 10 with its caption and step buttons ("Button" + <paramref name="buttons"/> + "Down"/"Up").</summary>
+    private static void SoundRow(MainBuild b, Transform parent, string name, string buttons, string caption, bool music)
+    {
+        var ui = b.Ui;
+        var row = ui.Node(name, parent, Sound);
+        var box = row.AddComponent<BoxOtherSound>();
+        box.music = music;
+        ui.Label("Caption", row.Transform, caption, SoundCaption, SoundCaptionStyle);
+        box.textMessage = ui.Label("TextMessage", row.Transform, string.Empty, SoundLevel, SoundLevelStyle);
+        ui.Button("Button" + buttons + "Down", row.Transform, "Sprites/UI/btn_down", SoundButton.At(SoundDownX, 0)).GameObject.AddComponent<ButtonOtherSound>().param = -1;
+        ui.Button("Button" + buttons + "Up", row.Transform, "Sprites/UI/btn_up", SoundButton.At(SoundUpX, 0)).GameObject.AddComponent<ButtonOtherSound>().param = 1;
     }
 
     /// <summary>A full-width coloured button of the list, with its behaviour.</summary>
