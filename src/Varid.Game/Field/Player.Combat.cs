@@ -178,6 +178,7 @@ public sealed partial class Player
         if (mode != HeroMode.Walk)
             return;
         Runtime.Sound.PlayEffect(Sfx.Dead);
+        mainMgr?.playStats.Died();
         mode = HeroMode.Dead;
         if (boxCollider is not null)
             boxCollider.Enabled = false;

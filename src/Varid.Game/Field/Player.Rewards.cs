@@ -20,6 +20,7 @@ public sealed partial class Player
             KeepRecord(mgr.flag_str, FlagTexts.BestWinGold, get_gold);
         get_gold = LongMath.Min(get_gold, Tool.max_long);
         gold = LongMath.AddCap(gold, get_gold);
+        mgr.playStats.Won(get_gold);
         mgr.SetMinuteGold(get_gold);
 
         if (is_item_correction && mgr.skill[SkillSlot.ExpBonus] >= 1)

@@ -28,6 +28,7 @@ public sealed partial class MainMgr : IAutosave
         {
             max_min = OfflineCapMinutes(skill[SkillSlot.OfflineCap]);
             var minutes = diffTicks / targetTicks;
+            playStats.Away(minutes);
             if (minutes > max_min)
                 minutes = max_min;
             Runtime.Log.Log($"rate={minutes} / max_min={max_min}");
@@ -40,6 +41,7 @@ public sealed partial class MainMgr : IAutosave
                 var gain = Math.Max(0, LongMath.MulCap(LongMath.Min(best, Tool.max_long) / 3, Math.Max(0, minutes)));
                 if (player is not null)
                     player.gold = LongMath.AddCap(player.gold, gain);
+                playStats.AwayPaid(gain);
                 var amount = NumberFormat.GetLongToDispString(gain);
                 SetTextBoxMessage(IsJapanese
                     ? IdleMessages.GetMessageReturn() + "、varidは " + amount + " GOLD をかせぎました。"

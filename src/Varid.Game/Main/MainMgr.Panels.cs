@@ -21,6 +21,7 @@ public sealed partial class MainMgr
         boxOther?.SetActive(false);
         boxOtherSave?.SetActive(false);
         boxOtherLoad?.SetActive(false);
+        boxOtherStats?.SetActive(false);
     }
 
     /// <summary>Marks the tab named by <paramref name="kind"/>; any other name leaves the tabs as they are.</summary>
@@ -110,6 +111,13 @@ public sealed partial class MainMgr
         BoxAllDisabled("BoxOtherLoad");
         boxOtherLoad?.SetActive(true);
         boxOtherLoad?.GetComponent<BoxOtherLoad>()?.Init();
+    }
+
+    public void BoxOtherStatsOpen()
+    {
+        BoxAllDisabled("BoxOtherStats");
+        boxOtherStats?.SetActive(true);
+        boxOtherStats?.GetComponent<BoxOtherStats>()?.Refresh();
     }
 
     /// <summary>Sets the message; the box shows three fixed steps later.</summary>

@@ -47,6 +47,7 @@ public sealed partial class MainMgr
     {
         if (player is not null)
             player.gold = LongMath.AddCap(player.gold, reward_gold);
+        playStats.Earned(reward_gold);
         SetText();
         Runtime.Sound.PlayEffect(Sfx.Reward);
         BoxRewardClose();

@@ -102,6 +102,7 @@ public sealed partial class MainMgr
         prefs.SetString(KeySaveParams, GetSaveText());
         prefs.SetInt(KeySettingSound, settingSound);
         prefs.SetInt(KeySettingMusic, settingMusic);
+        prefs.SetString(PlayStats.Key, playStats.Write());
         prefs.SetString(KeyApiKey, apiKey);
         if (isSave)
             prefs.Save();

@@ -37,6 +37,9 @@ public sealed partial class MainMgr : Component
     public GameObject? boxOther;
     public GameObject? boxOtherSave;
     public GameObject? boxOtherLoad;
+
+    /// <summary>The statistics page of the Other panel.</summary>
+    public GameObject? boxOtherStats;
     public GameObject? boxMainContent;
     public GameObject? mainCanvas;
     public White? white;
@@ -91,6 +94,9 @@ public sealed partial class MainMgr : Component
     public string mode_menu = "main";
     public int settingSound = 1;
 
+    /// <summary>Figures of this device's play, kept beside the save (see <see cref="PlayStats"/>).</summary>
+    public PlayStats playStats = new();
+
     /// <summary>The music's step, 0 to 10; <see cref="settingSound"/> is the effects'.</summary>
     public int settingMusic = 1;
     public string apiKey = string.Empty;
@@ -110,6 +116,7 @@ public sealed partial class MainMgr : Component
         settingMusic = Volume.MusicStep(Runtime.Prefs, settingSound);
         Runtime.Sound.EffectsVolume = Volume.VolumeOf(settingSound);
         Runtime.Sound.MusicVolume = Volume.VolumeOf(settingMusic);
+        playStats = PlayStats.Read(Runtime.Prefs.GetString(PlayStats.Key, string.Empty));
 
         var res = Runtime.Resources;
         entityItem = res.LoadTable<Entity_Item>("Datas/Item");
@@ -150,6 +157,9 @@ public sealed partial class MainMgr : Component
 
     protected override void FixedUpdate()
     {
+        if (player is not null)
+            playStats.Step(player.dist_max);
+
         // Message box: shown on the third step after a message was set.
         if (flag[Flags.MessagePending] >= 1)
         {

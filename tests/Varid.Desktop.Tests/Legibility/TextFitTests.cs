@@ -117,6 +117,13 @@ public sealed class TextFitTests(ITestOutputHelper output)
         Look("cloud load");
         host.Find<BoxOtherLoad>().LoadFinish(string.Empty);
         Look("cloud load failed");
+        // The statistics at their widest: just under the short form's 10,000 hours, then every figure at its ceiling.
+        mgr.playStats = new PlayStats { PlayedSteps = (10_000L * 3600 - 1) * 50, AwayMinutes = 10_000L * 60 - 1, AwayGold = Tool.max_long, Defeated = 999_999, Deaths = 999_999, GoldEarned = Tool.max_long };
+        mgr.BoxOtherStatsOpen();
+        Look("statistics");
+        mgr.playStats = new PlayStats { PlayedSteps = long.MaxValue, AwayMinutes = long.MaxValue, AwayGold = long.MaxValue, Defeated = long.MaxValue, Deaths = long.MaxValue, GoldEarned = long.MaxValue };
+        mgr.BoxOtherStatsOpen();
+        Look("statistics at the ceiling");
 
         // Messages: every idle greeting with the largest amount, and the all-clear.
         mgr.BoxMainOpen();

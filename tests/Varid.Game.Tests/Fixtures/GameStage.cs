@@ -284,7 +284,7 @@ public sealed class GameStage
     public IReadOnlyList<string> OpenPanels()
     {
         var m = Mgr;
-        var all = new[] { m.boxMain, m.boxBook, m.boxBookDetail, m.boxItem, m.boxItemDetail, m.boxSkill, m.boxOther, m.boxOtherSave, m.boxOtherLoad };
+        var all = new[] { m.boxMain, m.boxBook, m.boxBookDetail, m.boxItem, m.boxItemDetail, m.boxSkill, m.boxOther, m.boxOtherSave, m.boxOtherLoad, m.boxOtherStats };
         return all.Where(p => p is not null && p.ActiveSelf).Select(p => p!.Name).ToList();
     }
 

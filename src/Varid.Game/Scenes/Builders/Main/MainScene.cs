@@ -50,6 +50,7 @@ public static class MainScene
         ShopBuilder.Build(b);
         OtherBuilder.Build(b);
         CloudBuilder.Build(b);
+        StatsBuilder.Build(b);
         TabsBuilder.Build(b);
         BoxesBuilder.Build(b);
         KeepBuilder.Build(b);

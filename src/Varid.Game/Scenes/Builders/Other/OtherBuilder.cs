@@ -40,6 +40,7 @@ internal static class OtherBuilder
         SoundRow(b, list.Transform, "BoxOtherMusic", "Music", b.T("おんがく", "MUSIC"), music: true);
         Wide<ButtonOtherLanguage>(b, list.Transform, "ButtonOtherLanguage", ButtonOtherLanguage.Caption(Lang.Chosen(b.Runtime.Prefs), b.Ja), Palette.Leaf);
 
+        Wide<ButtonOtherStats>(b, list.Transform, "ButtonOtherStats", b.T("きろく", "STATISTICS"), Palette.Coin);
         Wide<ButtonOtherSave>(b, list.Transform, "ButtonOtherSave", b.T("クラウドセーブ", "CLOUD SAVE"), Palette.Cloud);
         Wide<ButtonOtherLoad>(b, list.Transform, "ButtonOtherLoad", b.T("クラウドロード", "CLOUD LOAD"), Palette.Cloud);
         if (b.Runtime.Services.Transfer.IsAvailable)
