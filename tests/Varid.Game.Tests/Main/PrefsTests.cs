@@ -74,7 +74,7 @@ public class PrefsTests
     }
 
     [Fact]
-    public void SavePlayerPrefs_writes_its_four_keys_and_flushes_only_when_asked()
+    public void SavePlayerPrefs_writes_its_five_keys_and_flushes_only_when_asked()
     {
         var f = GameStage.Create().Start();
         f.Mgr.settingSound = 7;
@@ -86,7 +86,8 @@ public class PrefsTests
         Assert.Equal(7, f.Prefs.GetInt("settingSound", 0));
         Assert.Equal(2, f.Prefs.GetInt("settingMusic", 0));
         Assert.Equal("abcdefgh", f.Prefs.GetString("apiKey", ""));
-        Assert.Equal(4, f.Prefs.Values.Count);
+        Assert.Equal(f.Mgr.playStats.Write(), f.Prefs.GetString("playStats", ""));
+        Assert.Equal(5, f.Prefs.Values.Count);
         f.Mgr.SavePlayerPrefs(true);
         Assert.Equal(1, f.Prefs.SaveCount);
     }
