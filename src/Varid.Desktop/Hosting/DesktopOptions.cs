@@ -17,6 +17,7 @@ public sealed class DesktopOptions
           --script EVENTS         input at given frames, e.g. "tap:360,900@60; key:Space@90"
           --bench-frames N        play N frames and write timings
           --report PATH           where --bench-frames writes its JSON
+          --bench-crowd N         on the main scene, N still enemies on the field (for benchmarks)
           --set NAME=VALUE        override a service setting, e.g. --set api_url=http://127.0.0.1:5080/kelpon/
           --expect-scene NAME     with --frames: exit with code 3 unless NAME is the scene open at the end
           --version               print the version and quit
@@ -49,6 +50,9 @@ public sealed class DesktopOptions
     public int? BenchFrames { get; private set; }
 
     public string? Report { get; private set; }
+
+    /// <summary>Still enemies a benchmark places on the field, for a busy frame.</summary>
+    public int BenchCrowd { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -127,6 +131,9 @@ public sealed class DesktopOptions
                     break;
                 case "--bench-frames":
                     o.BenchFrames = PositiveInt(Value()) ?? Fail<int?>(ref error, "--bench-frames takes a positive number");
+                    break;
+                case "--bench-crowd":
+                    o.BenchCrowd = PositiveInt(Value()) ?? Fail<int>(ref error, "--bench-crowd takes a positive number");
                     break;
                 case "--report":
                     o.Report = Value() ?? Fail<string?>(ref error, "--report needs a file");

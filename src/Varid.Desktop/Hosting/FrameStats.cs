@@ -28,7 +28,7 @@ public sealed class FrameStats(int frames, int warmup)
     /// <summary>Milliseconds from the start of the program to its first drawn frame.</summary>
     public double FirstFrameMs { get; set; }
 
-    public string ToJson(string scene, int spritesOnScreen, int objects, int textures)
+    public string ToJson(string scene, int spritesOnScreen, int crowd, int objects, int textures)
     {
         var steady = Frames - Warmup;
         var update = _update.AsSpan(Warmup).ToArray();
@@ -54,6 +54,7 @@ public sealed class FrameStats(int frames, int warmup)
         Field(sb, "allocated_bytes_per_frame", Num(steady > 0 ? allocated / (double)steady : 0));
         Field(sb, "draw_allocated_bytes_per_frame", Num(steady > 0 ? drawAllocated / (double)steady : 0));
         Field(sb, "sprites_on_screen", spritesOnScreen.ToString(CultureInfo.InvariantCulture));
+        Field(sb, "crowd_enemies_placed", crowd.ToString(CultureInfo.InvariantCulture));
         Field(sb, "objects", objects.ToString(CultureInfo.InvariantCulture));
         Field(sb, "textures", textures.ToString(CultureInfo.InvariantCulture));
         Field(sb, "managed_heap_mb", Num(GC.GetTotalMemory(false) / 1048576.0));

@@ -53,6 +53,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     private readonly FramePacer _pacer = new();
     private FrameRhythm _rhythm = FrameRhythm.For(WindowPresence.Focused, 0);
     private int _updates;
+    private int _crowd;
     private WindowPresence _presence = WindowPresence.Focused;
     private readonly PosixSignalRegistration? _terminate;
     private volatile bool _terminateAsked;
@@ -170,6 +171,8 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         RunScript();
         if (IsActive && _options.Script is null)
             PollMouse();
+        if (_frame == 1 && _crowd == 0 && _options.BenchCrowd > 0 && _runtime.Scenes.Active is { } benchScene)
+            _crowd = BenchCrowd.Place(benchScene, _options.BenchCrowd);
         var dt = _options.Deterministic ? ScriptFrameSeconds : gameTime.ElapsedGameTime.TotalSeconds;
         _runtime.Loop.Frame(dt);
         _time += dt;
@@ -226,7 +229,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         base.Draw(gameTime);
         if (_options.BenchFrames is { } bench && _frame >= bench)
         {
-            _diagnostics.WriteReport(_renderer.LastSpriteCount, _textures.Count);
+            _diagnostics.WriteReport(_renderer.LastSpriteCount, _crowd, _textures.Count);
             _runOver = true;
             CheckScene();
             Exit();

@@ -127,7 +127,7 @@ public sealed class WindowDiagnostics
     }
 
     /// <summary>Writes the benchmark's JSON to the report file (when one was asked for) and to the console.</summary>
-    public void WriteReport(int spritesOnScreen, int textures)
+    public void WriteReport(int spritesOnScreen, int crowd, int textures)
     {
         if (_stats is null)
             return;
@@ -139,7 +139,7 @@ public sealed class WindowDiagnostics
                 Count(root.Transform, ref objects);
         }
 
-        var json = _stats.ToJson(scene?.Name ?? "", spritesOnScreen, objects, textures);
+        var json = _stats.ToJson(scene?.Name ?? "", spritesOnScreen, crowd, objects, textures);
         if (_options.Report is { } report)
         {
             try

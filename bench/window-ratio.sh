@@ -1,0 +1,57 @@
+#!/usr/bin/env bash
+# The game's window against a bare MonoGame window drawing 16 sprites, side by side on this machine:
+# both at the same size under Xvfb, run alternately ROUNDS times, each for FRAMES frames. Prints every
+# run, then the medians and the ratios (CPU per frame = update + draw; resident memory at the end).
+# The game plays its main scene with CROWD still enemies on the field.
+# Usage: bench/window-ratio.sh [ROUNDS] [FRAMES] [CROWD]   (defaults 5, 1200, 30)
+set -euo pipefail
+cd "$(dirname "$0")/.."
+rounds=${1:-5}
+frames=${2:-1200}
+crowd=${3:-30}
+size=720x1280
+dotnet build src/Varid.Desktop -c Release --nologo -v q >/dev/null
+dotnet build bench/Varid.BareWindow -c Release --nologo -v q >/dev/null
+game=$PWD/src/Varid.Desktop/bin/Release/net10.0/Varid.dll
+bare=$PWD/bench/Varid.BareWindow/bin/Release/net10.0/Varid.BareWindow.dll
+work=$(mktemp -d)
+trap 'rm -rf "$work"' EXIT
+
+field() { sed -nE "s/^ *\"$2\": *([-0-9.]+),?$/\1/p" "$1"; }
+median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] : (v[NR / 2] + v[NR / 2 + 1]) / 2 }'; }
+
+: >"$work/game.tsv"
+: >"$work/bare.tsv"
+printf '%-5s %-4s %9s %9s %9s %9s %9s %8s\n' run what update_ms draw_ms cpu_ms alloc_B rss_MB first_ms
+for r in $(seq "$rounds"); do
+  for what in bare game; do
+    report=$work/$what-$r.json
+    if [ "$what" = game ]; then
+      data=$work/data-$r
+      mkdir -p "$data"
+      timeout 300 xvfb-run -a -s "-screen 0 1280x1440x24" dotnet "$game" --data-dir "$data" --lang en --scene Main \
+        --size $size --bench-frames "$frames" --bench-crowd "$crowd" --report "$report" >/dev/null 2>&1
+    else
+      timeout 300 xvfb-run -a -s "-screen 0 1280x1440x24" dotnet "$bare" \
+        --size $size --bench-frames "$frames" --report "$report" >/dev/null 2>&1
+    fi
+    u=$(field "$report" update_ms_mean)
+    d=$(field "$report" draw_ms_mean)
+    a=$(field "$report" allocated_bytes_per_frame)
+    m=$(field "$report" working_set_mb)
+    f=$(field "$report" first_frame_ms_after_launch)
+    c=$(awk -v u="$u" -v d="$d" 'BEGIN { print u + d }')
+    printf '%s\t%s\t%s\t%s\t%s\n' "$c" "$m" "$f" "$a" "$(field "$report" sprites_on_screen)" >>"$work/$what.tsv"
+    printf '%-5s %-4s %9.4f %9.4f %9.4f %9.1f %9.1f %8.0f\n' "$r" "$what" "$u" "$d" "$c" "$a" "$m" "$f"
+  done
+done
+
+col() { cut -f"$2" "$work/$1.tsv" | median; }
+gc=$(col game 1) bc=$(col bare 1) gm=$(col game 2) bm=$(col bare 2) gf=$(col game 3) bf=$(col bare 3)
+echo
+echo "medians over $rounds runs of $frames frames at $size:"
+printf '  game: %.4f ms per frame, %.1f MB resident, first frame %.0f ms after launch, %s B allocated per frame, %s sprites on screen (%s enemies placed)\n' \
+  "$gc" "$gm" "$gf" "$(col game 4)" "$(col game 5)" "$crowd"
+printf '  bare: %.4f ms per frame, %.1f MB resident, first frame %.0f ms after launch, %s sprites on screen\n' "$bc" "$bm" "$bf" "$(col bare 5)"
+awk -v gc="$gc" -v bc="$bc" -v gm="$gm" -v bm="$bm" 'BEGIN {
+  printf "  CPU per frame ratio %.2f (bar 2.5), resident memory ratio %.2f (bar 1.3)\n", gc / bc, gm / bm }'
