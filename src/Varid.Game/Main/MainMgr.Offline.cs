@@ -43,10 +43,12 @@ public sealed partial class MainMgr : IAutosave
                     player.gold = LongMath.AddCap(player.gold, gain);
                 playStats.AwayPaid(gain);
                 var amount = NumberFormat.GetLongToDispString(gain);
-                SetTextBoxMessage(IsJapanese
+                var message = IsJapanese
                     ? IdleMessages.GetMessageReturn() + "、varidは " + amount + " GOLD をかせぎました。"
-                    : "Vedo has earned " + amount + " GOLD.");
+                    : "Vedo has earned " + amount + " GOLD.";
+                SetTextBoxMessage(message);
                 SetText();
+                offlineReport?.Show(message, diffTicks / targetTicks, minutes, max_min, gain, IsJapanese);
             }
         }
 

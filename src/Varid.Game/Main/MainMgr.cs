@@ -27,6 +27,9 @@ public sealed partial class MainMgr : Component
     public GameObject? boxMain;
     public GameObject? boxMessage;
     public Text? textBoxMessage;
+
+    /// <summary>The box of the earnings while away, above every other box.</summary>
+    public OfflineReport? offlineReport;
     public GameObject? boxReward;
     public Text? textBoxReward;
     public GameObject? boxBook;

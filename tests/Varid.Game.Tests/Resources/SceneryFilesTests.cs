@@ -52,6 +52,7 @@ public sealed partial class SceneryFilesTests
         data.Add("UI/box_message", 640, 300);
         data.Add("UI/box_reward", 640, 360);
         data.Add("UI/box_tutorial", 640, 300);
+        data.Add("UI/box_offline", 640, 440);
         data.Add("UI/row_skill", 680, 96);
         data.Add("UI/row_entry", 220, 170);
         foreach (var k in new[] { "level", "hp", "str", "def", "luck", "speed", "accel", "heal", "heal_cnt", "attack", "attack_cnt", "exp", "critical", "reward", "offline" })

@@ -65,7 +65,38 @@ internal static class BoxesBuilder
         }
 
         ShopBuilder.BuildHint(b);
+        BuildOfflineReport(b);
         mgr.boxCommon = ui.Node("BoxCommon", b.Canvas, Common);
+    }
+
+    // The away box: its own picture with a night-blue band for the title, the lines under it.
+    private static readonly Box Away = new(0, 180, 640, 440);
+    private static readonly Box AwayTitle = new(10, 185, 520, 44);
+    private static readonly Box AwayMain = new(0, 112, 600, 120);
+    private static readonly Box AwayLine = Box.Sized(600, 32);
+    private static readonly Box AwayGold = new(0, -40, 600, 38);
+    private static readonly Box AwayOk = new(0, -160, 200, 56);
+    private static readonly TextStyle AwayTitleStyle = new(28, Ink: Palette.White, Bold: true);
+    private static readonly TextStyle AwayGoldStyle = new(30, Ink: Palette.Coin, Bold: true);
+    private static readonly TextStyle AwayHintStyle = new(26, Ink: Palette.Caption);
+
+    private static void BuildOfflineReport(MainBuild b)
+    {
+        var ui = b.Ui;
+        var box = ui.Backdrop("BoxOffline", b.Canvas, "Sprites/UI/box_offline", Away, Palette.Paper, Radius);
+        var report = box.GameObject.AddComponent<OfflineReport>();
+        var t = box.Transform;
+        report.textTitle = ui.Label("TextTitle", t, string.Empty, AwayTitle, AwayTitleStyle);
+        report.textMain = ui.Label("TextMain", t, string.Empty, AwayMain, BodyStyle);
+        report.textAway = ui.Label("TextAway", t, string.Empty, AwayLine.At(0, 30), BodyStyle);
+        report.textPaid = ui.Label("TextPaid", t, string.Empty, AwayLine.At(0, -4), BodyStyle);
+        report.textGold = ui.Label("TextGold", t, string.Empty, AwayGold, AwayGoldStyle);
+        report.textHint = ui.Label("TextHint", t, string.Empty, AwayLine.At(0, -78), AwayHintStyle);
+        var ok = ui.Button("ButtonOfflineClose", t, null, AwayOk, Palette.Leaf);
+        ui.Label("Caption", ok.Transform, "OK", OkCaption, OkStyle);
+        ok.GameObject.AddComponent<ButtonOfflineClose>().report = report;
+        b.Mgr.offlineReport = report;
+        box.GameObject.SetActive(false);
     }
 
     /// <summary>A hint box that stays away once dismissed; its mark is <c>flag[flagNum]</c>.</summary>
