@@ -60,6 +60,15 @@ tap_to_main() {
 }
 
 check "linux archive unpacks with the game, resources, font, notices, desktop entry and icons" unpack
+metadata_valid() {
+  desktop-file-validate "$game/share/applications/varid.desktop" \
+    && appstreamcli validate --no-net "$game/share/metainfo/app.varid.Varid.metainfo.xml"
+}
+if command -v desktop-file-validate >/dev/null && command -v appstreamcli >/dev/null; then
+  check "linux desktop entry and AppStream metadata validate" metadata_valid
+else
+  echo "smoke: skip desktop entry and AppStream checks (apt-get install desktop-file-utils appstream)"
+fi
 check "no dotnet on the game's PATH" no_dotnet
 check "linux --version prints Varid $version" version_line
 check "linux title screenshot is not blank" title_shot
@@ -102,25 +111,29 @@ check "save server archive holds the server, its settings, a systemd unit and no
 
 # It will not run as root: as root, CI runs it as nobody, from the unpacked folder, with no dotnet in reach.
 server_runs() {
-  local s=$scratch/server/varid-saveserver-$version-linux-x64 data=$scratch/server-data port=$((55100 + RANDOM % 800))
+  local s=$scratch/server/varid-saveserver-$version-linux-x64 data=$scratch/server-data
   mkdir -p "$data"
   local as=()
   if [ "$(id -u)" -eq 0 ]; then
     chown nobody "$data" && chmod -R o+rX "$scratch" || return 1
     as=(runuser -u nobody --)
   fi
+  # Port 0: the system picks a free one, and the server says which.
   timeout 60 "${as[@]}" env -i PATH="$player/bin" HOME="$data" SaveServer__ClientCode=smoke \
-    "$s/Varid.SaveServer" --urls "http://127.0.0.1:$port" --SaveServer:DataFolder="$data" >"$scratch/server.log" 2>&1 &
-  local pid=$! key="" i
-  for i in $(seq 50); do
-    key=$(curl -s -m 2 -d 'code=smoke&text=1:22:333:' "http://127.0.0.1:$port/kelpon/save.php") && [ -n "$key" ] && break
+    "$s/Varid.SaveServer" --urls "http://127.0.0.1:0" --SaveServer:DataFolder="$data" >"$scratch/server.log" 2>&1 &
+  local pid=$! url="" key="" loaded="" i
+  for i in $(seq 100); do
+    url=$(sed -nE 's#.*Now listening on: (http://127\.0\.0\.1:[0-9]+).*#\1#p' "$scratch/server.log" | head -1)
+    [ -n "$url" ] && break
     sleep 0.2
   done
-  local loaded
-  loaded=$(curl -s -m 2 -d "code=smoke&key=$key" "http://127.0.0.1:$port/kelpon/load.php")
+  if [ -n "$url" ]; then
+    key=$(curl -s -m 5 -d 'code=smoke&text=1:22:333:' "$url/kelpon/save.php")
+    loaded=$(curl -s -m 5 -d "code=smoke&key=$key" "$url/kelpon/load.php")
+  fi
   kill "$pid" 2>/dev/null
   wait "$pid" 2>/dev/null
-  echo "key '$key', loaded '$loaded'"
+  echo "server at '$url', key '$key', loaded '$loaded'"
   [ -n "$key" ] && [ "$loaded" = "1:22:333:" ] || { cat "$scratch/server.log"; return 1; }
 }
 check "save server from the archive saves and loads a text with no dotnet in reach" server_runs
