@@ -120,7 +120,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         _fonts = FontSet.Load(_resourcesRoot);
         _runtime.TextMeasurer = new FontTextMeasurer(_fonts);
         _textures = new TextureCache(GraphicsDevice, _runtime.Resources, _runtime.Log);
-        _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts);
+        _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts) { Focus = _input.Focus };
         UpdateLayout();
         _rasterScale = _layout.CanvasScale;
         _runtime.Scenes.SceneLoaded += OnSceneLoaded;
@@ -323,8 +323,9 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     {
         var keys = Keyboard.GetState();
         var control = keys.IsKeyDown(Keys.LeftControl) || keys.IsKeyDown(Keys.RightControl);
+        var shift = keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift);
         _runtime.MakeCurrent();
-        _input.Key(e.Key.ToString(), control);
+        _input.Key(e.Key.ToString(), control, shift);
     }
 
     // ---- background, saves, leaving ----

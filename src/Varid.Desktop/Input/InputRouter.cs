@@ -2,13 +2,16 @@ using System.Numerics;
 using Varid.Desktop.Rendering;
 using Varid.Engine.Core;
 using Varid.Engine.UI;
+using Varid.Game.Scenes;
 
 namespace Varid.Desktop.Input;
 
 /// <summary>
 /// Turns window input into the game's: presses, moves and releases go to the interface first; a
 /// click that lands on no interface element is a tap on the field. Keys type into the focused text
-/// field or act as shortcuts for the buttons a player would click.
+/// field or act as shortcuts for the buttons a player would click; Tab and the arrows walk the
+/// keyboard focus over the buttons, Enter presses the focused one; Escape closes what is open and,
+/// with nothing open, asks whether to quit.
 /// </summary>
 public sealed class InputRouter
 {
@@ -28,8 +31,11 @@ public sealed class InputRouter
 
     public ViewLayout Layout { get; set; } = ViewLayout.For(540, 960);
 
-    /// <summary>Asked when the player wants to leave (Escape).</summary>
+    /// <summary>The player said yes to leaving (Escape on a screen with nothing open, then the box's quit button).</summary>
     public event Action? QuitRequested;
+
+    /// <summary>The button the keyboard is on, drawn with a ring.</summary>
+    public KeyboardFocus Focus { get; } = new();
 
     private Scene? Scene => _runtime.Scenes.Active;
 
@@ -38,6 +44,7 @@ public sealed class InputRouter
         if (Scene is not { } scene || _down)
             return;
         _down = true;
+        Focus.Clear();
         var canvas = Layout.WindowToCanvas(window);
         var hit = _runtime.Pointer.Raycast(scene, canvas);
         BlurFieldsExcept(PointerInput.HandlerFor(hit)?.GetComponent<InputField>());
@@ -98,7 +105,7 @@ public sealed class InputRouter
     }
 
     /// <summary>A key press; true when it did something.</summary>
-    public bool Key(string key, bool control)
+    public bool Key(string key, bool control, bool shift = false)
     {
         if (Scene is not { } scene)
             return false;
@@ -127,10 +134,21 @@ public sealed class InputRouter
         switch (key)
         {
             case "Escape":
-                QuitRequested?.Invoke();
-                return true;
+                return Back(scene);
+            case "Tab":
+                return Focus.Move(scene, shift ? FocusMove.Previous : FocusMove.Next);
+            case "Up":
+                return Focus.Move(scene, FocusMove.Up);
+            case "Down":
+                return Focus.Move(scene, FocusMove.Down);
+            case "Left":
+                return Focus.Move(scene, FocusMove.Left);
+            case "Right":
+                return Focus.Move(scene, FocusMove.Right);
+            case "Enter":
+                return Focus.Press(scene) || StartFromTitle(scene);
             case "Space":
-                return TapNamed(scene, "Pause");
+                return StartFromTitle(scene) || TapNamed(scene, "Pause");
             case "D1":
                 return ClickNamed(scene, "ButtonMagicAttack");
             case "D2":
@@ -148,6 +166,28 @@ public sealed class InputRouter
             default:
                 return false;
         }
+    }
+
+    /// <summary>Closes the topmost box, page or story that can be closed; with none open, asks whether to quit.</summary>
+    private bool Back(Scene scene)
+    {
+        if (Focus.CancelButton(scene) is { } cancel)
+        {
+            PointerInput.Click(cancel.GameObject);
+            return true;
+        }
+
+        QuitBox.Open(scene, () => QuitRequested?.Invoke());
+        return true;
+    }
+
+    /// <summary>On the title, the keys that start are the tap that starts.</summary>
+    private static bool StartFromTitle(Scene scene)
+    {
+        if (scene.FindObjectOfType<TitleStart>() is not { IsActiveAndEnabled: true } start)
+            return false;
+        start.OnTap();
+        return true;
     }
 
     /// <summary>Clicks the named interface object of the active scene, as a press and release on it.</summary>

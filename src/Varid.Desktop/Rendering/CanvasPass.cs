@@ -15,12 +15,20 @@ namespace Varid.Desktop.Rendering;
 /// </summary>
 public sealed class CanvasPass(DrawSurface surface, TextPainter text)
 {
+    // The keyboard focus ring: a dark line outside a light one, seen on any colour of button.
+    private static readonly EngineColor RingOuter = EngineColor.FromHex("#1d3f8f");
+    private static readonly EngineColor RingInner = EngineColor.FromHex("#ffffff");
+    private const float RingWidth = 4f;
+
     private readonly List<(Graphic Graphic, EngineColor Tint)> _tints = [];
     private double _time;
+    private Button? _focused;
 
-    public void Draw(IReadOnlyList<Canvas> canvases, double time)
+    /// <param name="focused">The button the keyboard is on, ringed over its caption; null for none.</param>
+    public void Draw(IReadOnlyList<Canvas> canvases, double time, Button? focused)
     {
         _time = time;
+        _focused = focused;
         for (var i = 0; i < canvases.Count; i++)
         {
             _tints.Clear();
@@ -68,6 +76,8 @@ public sealed class CanvasPass(DrawSurface surface, TextPainter text)
             DrawElement(children[i].GameObject);
         if (clips)
             surface.PopClip();
+        if (button is not null && button == _focused && rect is not null)
+            DrawRing(rect);
         if (pushed)
             _tints.RemoveAt(_tints.Count - 1);
     }
@@ -115,6 +125,26 @@ public sealed class CanvasPass(DrawSurface surface, TextPainter text)
 
         var radius = MathF.Min(image.CornerRadius * s, MathF.Min(w, h) / 2);
         surface.FillRect(topLeft.X, topLeft.Y, w, h, radius, DrawSurface.Premultiply(color));
+    }
+
+    private void DrawRing(RectTransform rect)
+    {
+        var r = WindowRect(rect);
+        var w = MathF.Max(2f, RingWidth * surface.Layout.CanvasScale);
+        Frame(r, w, w, RingOuter);
+        Frame(r, 0, w / 2, RingInner);
+    }
+
+    /// <summary>A frame <paramref name="width"/> thick whose inner edge lies <paramref name="outset"/> outside the rectangle.</summary>
+    private void Frame(XnaRect r, float outset, float width, EngineColor color)
+    {
+        var ink = DrawSurface.Premultiply(color);
+        float x0 = r.X - outset - width, y0 = r.Y - outset - width;
+        float w = r.Width + 2 * (outset + width), h = r.Height + 2 * (outset + width);
+        surface.FillRect(x0, y0, w, width, 0, ink);
+        surface.FillRect(x0, y0 + h - width, w, width, 0, ink);
+        surface.FillRect(x0, y0 + width, width, h - 2 * width, 0, ink);
+        surface.FillRect(x0 + w - width, y0 + width, width, h - 2 * width, 0, ink);
     }
 
     private XnaRect WindowRect(RectTransform rect)

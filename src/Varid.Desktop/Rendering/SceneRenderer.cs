@@ -33,6 +33,9 @@ public sealed class SceneRenderer : IDisposable
 
     public int LastSpriteCount => _world.LastSpriteCount;
 
+    /// <summary>Where the keyboard focus is, to ring the focused button; none when null.</summary>
+    public Varid.Engine.UI.KeyboardFocus? Focus { get; set; }
+
     /// <summary>Forget text layouts and cached lookups (a new scene was loaded).</summary>
     public void Reset() => _text.Reset();
 
@@ -46,7 +49,7 @@ public sealed class SceneRenderer : IDisposable
         _surface.Begin(layout, DrawSurface.ToXna(layout.World));
         if (CameraOf(scene) is { } camera)
             _world.Draw(_list.Sprites, camera);
-        _canvas.Draw(_list.Canvases, time);
+        _canvas.Draw(_list.Canvases, time, Focus?.Focused);
         _surface.End();
         if (_frame % 300 == 0)
             _text.Prune();

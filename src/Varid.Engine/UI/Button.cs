@@ -17,6 +17,9 @@ public sealed class Button : Component
     /// <summary>The picture the button tints; the object's own graphic when null.</summary>
     public Graphic? TargetGraphic { get; set; }
 
+    /// <summary>The button closes what it sits on (a box's OK, a page's close): the back key presses it.</summary>
+    public bool Cancels { get; set; }
+
     public bool IsPressed { get; internal set; }
 
     public bool IsHighlighted { get; internal set; }

@@ -76,7 +76,9 @@ public static class StoryPrefabs
             image.CornerRadius = 40;
         }
 
-        close.AddComponent<Button>().TargetGraphic = image;
+        var button = close.AddComponent<Button>();
+        button.TargetGraphic = image;
+        button.Cancels = true;
         close.AddComponent<ButtonStoryClose>();
         return root;
     }

@@ -56,6 +56,7 @@ internal static class BoxesBuilder
         var no = ui.Button("ButtonRewardClose", reward.Transform, null, RewardButton.At(RewardButtonsX, RewardButtonsY), Palette.Pebble);
         ui.Label("Caption", no.Transform, b.T("とじる", "NO THANKS"), RewardCaption, RewardButtonStyle);
         no.GameObject.AddComponent<ButtonRewardClose>();
+        no.Cancels = true;
 
         // Built last to first, so the first hint is drawn on top; the shop's own hint above them all.
         for (var i = b.Data.tutorials.Count - 1; i >= 0; i--)
@@ -113,6 +114,7 @@ internal static class BoxesBuilder
     private static GameObject OkButton(MainBuild b, Transform parent, string name)
     {
         var ok = b.Ui.Button(name, parent, null, Ok, Palette.Leaf);
+        ok.Cancels = true;
         b.Ui.Label("Caption", ok.Transform, "OK", OkCaption, OkStyle);
         return ok.GameObject;
     }

@@ -38,8 +38,12 @@ internal sealed class MainBuild(Ui ui, MainMgr mgr, GameRuntime runtime, SceneDa
     public void Title(GameObject panel, string ja, string en) =>
         Ui.Label("Title", panel.Transform, T(ja, en), TitleBox, TitleStyle);
 
-    /// <summary>The close button in a panel's top-right corner, with its behaviour.</summary>
+    /// <summary>The close button in a panel's top-right corner, with its behaviour; the back key presses it.</summary>
     public T Close<T>(GameObject panel)
-        where T : Component, new() =>
-        Ui.Button("Close", panel.Transform, "Sprites/UI/btn_close", CloseBox, Palette.Alarm).GameObject.AddComponent<T>();
+        where T : Component, new()
+    {
+        var close = Ui.Button("Close", panel.Transform, "Sprites/UI/btn_close", CloseBox, Palette.Alarm);
+        close.Cancels = true;
+        return close.GameObject.AddComponent<T>();
+    }
 }

@@ -21,6 +21,11 @@ internal static class OtherBuilder
     private static readonly Box WideButton = Box.Sized(560, 64);
     private static readonly Box WideCaption = Box.Sized(540, 50);
 
+    private static readonly Box Keys = Box.Sized(640, 250);
+    private static readonly Box KeysCaption = new(-225, 105, 150, 40);
+    private static readonly Box KeysText = new(20, -20, 600, 200);
+    private static readonly TextStyle KeysStyle = new(22, TextAnchor.UpperLeft);
+
     private static readonly TextStyle SoundCaptionStyle = new(26, TextAnchor.MiddleLeft, Bold: true);
     private static readonly TextStyle SoundLevelStyle = new(26);
     private static readonly TextStyle WideStyle = new TextStyle(26).OnPlate;
@@ -60,6 +65,13 @@ internal static class OtherBuilder
         }
 
         Wide<ButtonOtherReset>(b, list.Transform, "ButtonOtherReset", b.T("データをけす", "ERASE DATA"), Palette.Alarm);
+        if (KeyHints.HasKeyboard(b.Runtime))
+        {
+            var keys = ui.Node("Keys", list.Transform, Keys);
+            ui.Label("Caption", keys.Transform, b.T("キーボード", "KEYBOARD"), KeysCaption, SoundCaptionStyle);
+            ui.Label("TextKeys", keys.Transform, KeyHints.All(b.Runtime), KeysText, KeysStyle);
+        }
+
         ui.Label("TextVersion", list.Transform, GameVersion.Line, Box.Sized(640, 40), new TextStyle(26).In(Palette.Caption));
         LayoutRebuilder.MarkLayoutForRebuild(list.GetComponent<RectTransform>()!);
     }
