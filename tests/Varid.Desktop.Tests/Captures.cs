@@ -63,6 +63,21 @@ internal static class Captures
         return result;
     }
 
+    public static int Count(SKBitmap bitmap, Func<SKColor, bool> match)
+    {
+        var n = 0;
+        for (var y = 0; y < bitmap.Height; y++)
+        {
+            for (var x = 0; x < bitmap.Width; x++)
+            {
+                if (match(bitmap.GetPixel(x, y)))
+                    n++;
+            }
+        }
+
+        return n;
+    }
+
     public static int DistinctColours(SKBitmap bitmap)
     {
         var seen = new HashSet<uint>();

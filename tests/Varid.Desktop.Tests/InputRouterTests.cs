@@ -159,7 +159,7 @@ public class InputRouterTests
     }
 
     [Fact]
-    public void Clicking_elsewhere_ends_typing_and_escape_then_quits()
+    public void Clicking_elsewhere_ends_typing_and_escape_then_asks_before_quitting()
     {
         var f = new Fixture();
         var quits = 0;
@@ -167,13 +167,87 @@ public class InputRouterTests
         f.Click(f.Window(0, 200));
         f.Router.Key("Escape", control: false);
         Assert.False(f.Field.IsFocused);
-        Assert.Equal(0, quits);
+        Assert.Null(f.Host.Scene.Find("QuitBox"));
         f.Click(f.Window(0, 200));
         f.Click(f.Window(0, 400));
         Assert.False(f.Field.IsFocused);
         f.Router.TextTyped("zzz");
         Assert.Equal(string.Empty, f.Field.Value);
+
         f.Router.Key("Escape", control: false);
+        Assert.Equal("Quit the game?", f.Host.Scene.Find("QuitBox/Shade/Box/Question")?.GetComponent<Text>()?.Value);
+        f.Router.Key("Escape", control: false); // the second Escape takes the question back
+        f.Host.StepFixed(1);
+        Assert.Null(f.Host.Scene.Find("QuitBox"));
+        Assert.Equal(0, quits);
+
+        f.Router.Key("Escape", control: false);
+        Assert.True(f.Router.ClickNamed("ButtonQuit"));
         Assert.Equal(1, quits);
+    }
+
+    [Fact]
+    public void Escape_closes_the_topmost_open_box_first_and_its_page_next()
+    {
+        var f = new Fixture();
+        var closed = new List<string>();
+        var canvas = f.Host.Scene.Find("Canvas")!;
+        foreach (var (name, y) in new[] { ("Page", 0f), ("Box", 100f) })
+        {
+            var panel = f.Host.Scene.CreateObject(name, canvas.Transform);
+            panel.AddComponent<RectTransform>().Size = new Vector2(600, 300);
+            var close = f.Host.Scene.CreateObject("Close", panel.Transform);
+            close.Transform.LocalPosition = new Vector3(250, y, 0);
+            close.AddComponent<RectTransform>().Size = new Vector2(60, 60);
+            close.AddComponent<Image>();
+            var button = close.AddComponent<Button>();
+            button.Cancels = true;
+            button.AddClickListener(() =>
+            {
+                closed.Add(name);
+                panel.SetActive(false);
+            });
+        }
+
+        f.Router.Key("Escape", control: false);
+        f.Router.Key("Escape", control: false);
+        Assert.Equal(["Box", "Page"], closed);
+        Assert.Null(f.Host.Scene.Find("QuitBox"));
+        f.Router.Key("Escape", control: false);
+        Assert.NotNull(f.Host.Scene.Find("QuitBox"));
+    }
+
+    [Fact]
+    public void Tab_puts_the_focus_on_a_button_enter_presses_it_and_a_mouse_press_takes_it_away()
+    {
+        var f = new Fixture();
+        Assert.False(f.Router.Key("Enter", control: false));
+        Assert.True(f.Router.Key("Tab", control: false));
+        Assert.Same(f.Button, f.Router.Focus.Focused);
+        f.Router.Key("Enter", control: false);
+        Assert.Equal(1, f.Clicks);
+        f.Click(f.Window(100, -300));
+        Assert.Null(f.Router.Focus.Focused);
+    }
+
+    [Theory]
+    [InlineData("Enter", SystemLanguage.English, "Quit the game?")]
+    [InlineData("Space", SystemLanguage.Japanese, "ゲームをおわりますか？")]
+    public void On_the_title_enter_and_space_start_and_escape_asks_in_the_players_language(string key, SystemLanguage language, string question)
+    {
+        var services = GameServices.Deterministic();
+        ((Varid.Engine.Testing.FixedDevice)services.Device).Language = language;
+        var game = new Varid.Game.Hosting.HeadlessGame(services);
+        game.Host.Load(Varid.Game.Scenes.Builders.TitleScene.Name);
+        game.Host.Start();
+        var router = new InputRouter(game.Host.Runtime);
+        var title = game.Host.Scene.FindObjectOfType<Varid.Game.Scenes.TitleMgr>()!;
+
+        router.Key("Escape", control: false);
+        Assert.Equal(question, game.Host.Scene.Find("QuitBox/Shade/Box/Question")?.GetComponent<Text>()?.Value);
+        router.Key("Escape", control: false);
+        Assert.Equal(0, title.state);
+        Assert.True(router.Key(key, control: false));
+        Assert.Equal(100, title.state);
     }
 }

@@ -148,17 +148,67 @@ public class WindowTests
     }
 
     [SkippableFact]
-    public void Escape_leaves_at_once_and_the_game_stores_itself()
+    public void Escape_closes_the_first_run_notes_then_asks_and_quit_leaves_storing_the_game()
     {
         Skip.If(WindowRun.SkipReason is not null, WindowRun.SkipReason);
         using var dir = new TempDir();
-        var (code, output) = WindowRun.Run(["--data-dir", dir.Path, "--size", "360x640", "--scene", "Main", "--script", "key:Escape@20", "--frames", "100000"]);
+        // Three notes greet a new player; each Escape closes one, the fourth asks, the answer leaves.
+        var (code, output) = WindowRun.Run(["--data-dir", dir.Path, "--size", "360x640", "--scene", "Main", "--script", "key:Escape@20;key:Escape@22;key:Escape@24;key:Escape@26;click:ButtonQuit@30", "--frames", "100000"]);
         Assert.True(code == 0, output);
         var log = File.ReadAllText(dir.File("varid.log"));
         var left = System.Text.RegularExpressions.Regex.Match(log, @"window: leaving after (\d+) frames");
         Assert.True(left.Success, log);
-        Assert.InRange(int.Parse(left.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 20, 22);
-        Assert.True(dir.SaveText().Length > 100, "no save text after Escape");
+        Assert.InRange(int.Parse(left.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture), 30, 32);
+        var prefs = new FilePrefs(dir.File("prefs.json"), new RecordingLog());
+        Assert.True(prefs.GetString("saveparams", "").Length > 100, "no save text after leaving");
+    }
+
+    [SkippableFact]
+    public void Full_screen_is_toggled_by_f11_and_alt_enter_and_remembered()
+    {
+        Skip.If(WindowRun.SkipReason is not null, WindowRun.SkipReason);
+        using var dir = new TempDir();
+        var placement = dir.File(WindowPlacement.FileName);
+        var (code, output) = WindowRun.Run(["--data-dir", dir.Path, "--script", "key:F11@5", "--frames", "20"]);
+        Assert.True(code == 0, output);
+        Assert.Equal(WindowPlacement.Default with { Fullscreen = true }, WindowPlacement.Load(dir.Path) with { X = -1, Y = -1 });
+
+        // The next run opens on the whole screen (Xvfb's 1280 x 1440): the 810 x 1440 picture between bars.
+        var png = dir.File("full.png");
+        (code, output) = WindowRun.Run(["--data-dir", dir.Path, "--screenshot", png, "--frames", "20"]);
+        Assert.True(code == 0, output);
+        using (var shot = Captures.Png(png))
+        {
+            Assert.Equal((1280, 1440), (shot.Width, shot.Height));
+            Assert.Equal(1.0, Captures.DarkShare(shot, 0, 0, 230, 1440, luma: 2), 3);
+            Assert.Equal(1.0, Captures.DarkShare(shot, 1050, 0, 1280, 1440, luma: 2), 3);
+            Assert.True(Captures.DarkShare(shot, 240, 0, 1040, 1440, luma: 2) < 0.05, "no picture between the bars");
+        }
+
+        (code, output) = WindowRun.Run(["--data-dir", dir.Path, "--script", "key:Alt+Enter@5", "--frames", "20"]);
+        Assert.True(code == 0, output);
+        var windowed = WindowPlacement.Load(dir.Path);
+        Assert.Equal((540, 960, false), (windowed.Width, windowed.Height, windowed.Fullscreen));
+        Assert.True(File.Exists(placement));
+    }
+
+    [SkippableFact]
+    public void Tab_draws_a_focus_ring_on_a_button()
+    {
+        Skip.If(WindowRun.SkipReason is not null, WindowRun.SkipReason);
+        int RingPixels(string keys)
+        {
+            using var dir = new TempDir();
+            var png = dir.File("focus.png");
+            var (code, output) = WindowRun.Run(["--data-dir", dir.Path, "--size", "540x960", "--scene", "Main", "--script", "tap:360,570@10;tap:360,570@20;tap:360,570@30" + keys, "--screenshot", png, "--frames", "50"]);
+            Assert.True(code == 0, output);
+            using var shot = Captures.Png(png);
+            return Captures.Count(shot, c => c.Red == 0x1d && c.Green == 0x3f && c.Blue == 0x8f);
+        }
+
+        var without = RingPixels("");
+        var with = RingPixels(";key:Tab@40");
+        Assert.True(with > 200 && without < 20, $"ring-coloured pixels: {with} after Tab, {without} without");
     }
 
     [SkippableTheory]

@@ -41,6 +41,8 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     private int _scriptIndex;
     private int _frame;
     private int _updatedFrame = -1;
+    private WindowPlacement _windowed;
+    private bool _startFullscreen;
     private readonly Autosaver _autosaver;
     private double _time;
     private bool _background;
@@ -93,6 +95,8 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         Window.AllowUserResizing = true;
         if (placement.X >= 0 && placement.Y >= 0)
             Window.Position = new Point(placement.X, placement.Y);
+        _windowed = placement with { Fullscreen = false };
+        _startFullscreen = placement.Fullscreen;
         Window.ClientSizeChanged += OnClientSizeChanged;
         Window.TextInput += OnTextInput;
         Window.KeyDown += OnKeyDown;
@@ -167,6 +171,14 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
 
         _diagnostics.Begin();
         _runtime.MakeCurrent();
+        // Once the window is up and has had its first notices of size: made full screen before, it
+        // would be put back to its windowed size by them.
+        if (_startFullscreen && _frame >= 2)
+        {
+            _startFullscreen = false;
+            ToggleFullscreen();
+        }
+
         _textures.Upload();
         RunScript();
         if (IsActive && _options.Script is null)
@@ -298,7 +310,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
                     _input.Wheel(window, e.Amount / 120f);
                     break;
                 case ScriptAction.Key:
-                    _input.Key(e.Argument, control: false);
+                    HandleScriptKey(e.Argument);
                     break;
                 case ScriptAction.Text:
                     _input.TextTyped(e.Argument);
@@ -324,8 +336,40 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         var keys = Keyboard.GetState();
         var control = keys.IsKeyDown(Keys.LeftControl) || keys.IsKeyDown(Keys.RightControl);
         var shift = keys.IsKeyDown(Keys.LeftShift) || keys.IsKeyDown(Keys.RightShift);
+        var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
         _runtime.MakeCurrent();
-        _input.Key(e.Key.ToString(), control, shift);
+        HandleKey(e.Key.ToString(), control, shift, alt);
+    }
+
+    /// <summary>A scripted key, with any of "Ctrl+", "Shift+" and "Alt+" before its name.</summary>
+    private void HandleScriptKey(string chord)
+    {
+        bool control = false, shift = false, alt = false;
+        while (true)
+        {
+            if (chord.StartsWith("Ctrl+", StringComparison.Ordinal))
+                (control, chord) = (true, chord[5..]);
+            else if (chord.StartsWith("Shift+", StringComparison.Ordinal))
+                (shift, chord) = (true, chord[6..]);
+            else if (chord.StartsWith("Alt+", StringComparison.Ordinal))
+                (alt, chord) = (true, chord[4..]);
+            else
+                break;
+        }
+
+        HandleKey(chord, control, shift, alt);
+    }
+
+    private void HandleKey(string key, bool control, bool shift, bool alt)
+    {
+        // The window's own keys come first: they mean the same on every screen.
+        if (key == "F11" || (alt && key == "Enter"))
+        {
+            ToggleFullscreen();
+            return;
+        }
+
+        _input.Key(key, control, shift);
     }
 
     // ---- background, saves, leaving ----
@@ -381,18 +425,59 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     {
         _leaving = true;
         _runtime.Log.Log($"window: leaving after {_frame} frames");
-        if (_options.Size is null && !_options.Deterministic)
+        // A size given on the command line, a screenshot or a benchmark is not the player's choice.
+        if (_options.Size is null && _options.Screenshot is null && _options.BenchFrames is null)
         {
-            var b = Window.ClientBounds;
-            new WindowPlacement(Window.Position.X, Window.Position.Y, b.Width, b.Height).Save(_dataDir);
+            var placement = _graphics.IsFullScreen ? _windowed with { Fullscreen = true } : CurrentPlacement();
+            placement.Save(_dataDir);
         }
     }
 
     // ---- window size ----
 
+    private WindowPlacement CurrentPlacement()
+    {
+        var b = Window.ClientBounds;
+        return new WindowPlacement(Window.Position.X, Window.Position.Y, b.Width, b.Height);
+    }
+
+    /// <summary>Borderless full screen on the window's monitor, or back to the window it was.</summary>
+    private void ToggleFullscreen()
+    {
+        _graphics.HardwareModeSwitch = false;
+        if (!_graphics.IsFullScreen)
+        {
+            _windowed = CurrentPlacement();
+            var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+            _graphics.PreferredBackBufferWidth = mode.Width;
+            _graphics.PreferredBackBufferHeight = mode.Height;
+            _graphics.IsFullScreen = true;
+        }
+        else
+        {
+            _graphics.PreferredBackBufferWidth = _windowed.Width;
+            _graphics.PreferredBackBufferHeight = _windowed.Height;
+            _graphics.IsFullScreen = false;
+        }
+
+        _resizing = true;
+        _graphics.ApplyChanges();
+        _resizing = false;
+        if (!_graphics.IsFullScreen && _windowed.X >= 0 && _windowed.Y >= 0)
+            Window.Position = new Point(_windowed.X, _windowed.Y);
+        var pp = GraphicsDevice.PresentationParameters;
+        Resize(pp.BackBufferWidth, pp.BackBufferHeight);
+        _runtime.Log.Log($"window: {(_graphics.IsFullScreen ? "full screen" : "windowed")} at {pp.BackBufferWidth}x{pp.BackBufferHeight}");
+    }
+
     private void OnClientSizeChanged(object? sender, EventArgs e)
     {
         var b = Window.ClientBounds;
+        // A late notice of the size the window had before it went full screen: the screen's size holds.
+        var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
+        if (_graphics.IsFullScreen && (b.Width != mode.Width || b.Height != mode.Height))
+            return;
+
         Resize(b.Width, b.Height);
     }
 

@@ -3,8 +3,12 @@ using System.Text.Json.Serialization;
 
 namespace Varid.Desktop.Hosting;
 
-/// <summary>The window's size and position, remembered between runs in the data folder.</summary>
-public sealed record WindowPlacement(int X, int Y, int Width, int Height)
+/// <summary>
+/// The window's size and position, and whether it filled the screen, remembered between runs in a file
+/// of its own in the data folder (not in the game's save). Size and position are those of the window
+/// as it was before it went full screen, so leaving full screen next time returns there.
+/// </summary>
+public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool Fullscreen = false)
 {
     public const string FileName = "window.json";
 

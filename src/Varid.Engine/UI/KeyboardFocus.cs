@@ -171,10 +171,11 @@ public sealed class KeyboardFocus
                 continue;
             var d = Centre(b) - origin;
             var along = Vector2.Dot(d, direction);
-            if (along <= 1f)
+            var across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
+            // Only what lies that way: a button of the same row a little higher is not "up".
+            if (along <= 1f || across > along * 2)
                 continue;
             // Straight ahead beats a little closer but off to the side.
-            var across = MathF.Abs(d.X * direction.Y - d.Y * direction.X);
             var score = along + across * 2;
             if (score < bestScore)
                 (best, bestScore) = (b, score);

@@ -21,6 +21,6 @@ public static class KeyHints
     /// <summary>Every shortcut, one to a line, for the Other panel.</summary>
     public static string All(GameRuntime runtime) => Lang.Pick(
         runtime,
-        "スペース：一時停止 / 再開\n1 2 3：まほう\nF1 - F4：タブ\nTab・矢印：ボタンをえらぶ　Enter：おす\nEsc：とじる / おわる\nF11・Alt+Enter：全画面",
-        "SPACE: pause / go on\n1 2 3: magic\nF1 - F4: tabs\nTAB, ARROWS: pick a button   ENTER: press it\nESC: close / quit\nF11, ALT+ENTER: full screen");
+        "スペース：一時停止 / 再開\n1 2 3：まほう\nF1 - F4：タブ\nTab・矢印：ボタンをえらぶ\nEnter：ボタンをおす\nEsc：とじる / おわる\nF11・Alt+Enter：全画面",
+        "SPACE: pause / go on\n1 2 3: magic\nF1 - F4: tabs\nTAB, ARROWS: pick a button\nENTER: press it\nESC: close / quit\nF11, ALT+ENTER: full screen");
 }

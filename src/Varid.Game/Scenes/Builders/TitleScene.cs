@@ -93,11 +93,11 @@ public static class TitleScene
         if (KeyHints.HasKeyboard(scene.Runtime))
         {
             var hint = scene.CreateObject("TextKeys", panel.Transform);
-            hint.Transform.LocalPosition = new Vector3(0, -462, 0);
+            hint.Transform.LocalPosition = new Vector3(0, -590, 0);
             hint.AddComponent<RectTransform>().Size = new Vector2(640, 40);
             var hintText = hint.AddComponent<Text>();
             hintText.Value = KeyHints.Title(scene.Runtime);
-            hintText.FontSize = 26;
+            hintText.FontSize = 28;
             hintText.Color = Color.FromHex("#3b2a20");
             hintText.Outline = Color.FromHex("#fff6e0");
             hintText.RaycastTarget = false;

@@ -21,10 +21,10 @@ internal static class OtherBuilder
     private static readonly Box WideButton = Box.Sized(560, 64);
     private static readonly Box WideCaption = Box.Sized(540, 50);
 
-    private static readonly Box Keys = Box.Sized(640, 250);
-    private static readonly Box KeysCaption = new(-225, 105, 150, 40);
-    private static readonly Box KeysText = new(20, -20, 600, 200);
-    private static readonly TextStyle KeysStyle = new(22, TextAnchor.UpperLeft);
+    private static readonly Box Keys = Box.Sized(640, 300);
+    private static readonly Box KeysCaption = new(-225, 130, 150, 40);
+    private static readonly Box KeysText = new(20, -20, 600, 250);
+    private static readonly TextStyle KeysStyle = new(28, TextAnchor.UpperLeft);
 
     private static readonly TextStyle SoundCaptionStyle = new(26, TextAnchor.MiddleLeft, Bold: true);
     private static readonly TextStyle SoundLevelStyle = new(26);
