@@ -72,7 +72,7 @@ public class SaveKeepingTests
         using var dir = new TempDir();
         var png = dir.File("ask.png");
         var info = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1440x24", "dotnet", WindowRun.GameDll, "--data-dir", dir.Path, "--scene", "Main", "--size", "540x960", "--lang", "en", "--script", "key:Escape@150", "--screenshot", png, "--frames", "240" })
+        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1440x24", "dotnet", WindowRun.GameDll, "--data-dir", dir.Path, "--scene", "Main", "--size", "540x960", "--lang", "en", "--script", "key:Escape@150;key:Escape@152;key:Escape@154;key:Escape@156;click:ButtonQuit@158", "--screenshot", png, "--frames", "240" })
             info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var stderr = p.StandardError.ReadToEndAsync();
@@ -89,7 +89,8 @@ public class SaveKeepingTests
         var error = stderr.GetAwaiter().GetResult();
         Assert.Equal(2, p.ExitCode);
         Assert.Contains("could not save the game before closing", error, StringComparison.Ordinal);
-        // Escape at frame 150 did not close the window: the frame count did, with the question showing.
+        // Escape closes the three first-run notes, then asks; quitting at frame 158 did not close the
+        // window: the frame count did, with the question about the lost save showing.
         Assert.Contains("leaving after 240 frames", ReadShared(log), StringComparison.Ordinal);
         using var shot = Captures.Png(png);
         // The question's pale sheet over the top of the field (canvas y 120 +- 190), its red QUIT button low on the left.

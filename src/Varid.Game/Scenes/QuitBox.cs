@@ -45,7 +45,12 @@ public sealed class QuitBox : Component
 
         var leave = ui.Button("ButtonQuit", frame.Transform, null, Choice.At(-ChoiceX, ChoiceY), Palette.Alarm);
         ui.Label("Caption", leave.Transform, Lang.Pick(runtime, "おわる", "QUIT"), ChoiceCaption, ChoiceStyle);
-        leave.AddClickListener(quit);
+        // The question goes before leaving, so any question leaving itself asks is not hidden under it.
+        leave.AddClickListener(() =>
+        {
+            box.Close();
+            quit();
+        });
 
         var stay = ui.Button("ButtonQuitCancel", frame.Transform, null, Choice.At(ChoiceX, ChoiceY), Palette.Leaf);
         ui.Label("Caption", stay.Transform, Lang.Pick(runtime, "つづける", "KEEP PLAYING"), ChoiceCaption, ChoiceStyle);
