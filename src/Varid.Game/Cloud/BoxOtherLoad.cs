@@ -69,5 +69,7 @@ public sealed class BoxOtherLoad : Component
         mainMgr.SetApiKey(textKey?.Value ?? string.Empty);
         mainMgr.LoadInit(v);
         mainMgr.BoxMainOpen();
+        // The panel closes on success, so the player is told it worked.
+        mainMgr.SetTextBoxMessage(mainMgr.IsJapanese ? "クラウドロードが完了しました。" : "Cloud load complete.");
     }
 }

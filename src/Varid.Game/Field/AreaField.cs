@@ -104,7 +104,11 @@ public sealed class AreaField : Component
         var z = go.Transform.LocalPosition.Z;
         position = new Vector3(SpawnX - (float)_spawnDistNow, Tool.chara_base_y, z);
         if (row.enemy_code.Contains("Boss", StringComparison.Ordinal))
+        {
             position = new Vector3(position.X + BossOffset, position.Y + BossOffset, z);
+            if (mainMgr is { } mgr)
+                mgr.bossBanner?.Announce(row, mgr.IsJapanese);
+        }
         go.Transform.LocalPosition = position;
         enemy.InitParams();
         return true;

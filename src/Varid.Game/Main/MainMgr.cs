@@ -30,6 +30,9 @@ public sealed partial class MainMgr : Component
 
     /// <summary>The box of the earnings while away, above every other box.</summary>
     public OfflineReport? offlineReport;
+
+    /// <summary>Names a boss as it appears.</summary>
+    public Field.BossBanner? bossBanner;
     public GameObject? boxReward;
     public Text? textBoxReward;
     public GameObject? boxBook;

@@ -7,6 +7,10 @@ public sealed class StoryLayout
 {
     public string title = string.Empty;
     public string title_en = string.Empty;
+
+    /// <summary>A line or two on the card under the stage: what the story is about.</summary>
+    public string caption = string.Empty;
+    public string caption_en = string.Empty;
     public string backdrop = string.Empty;
 
     /// <summary>Colours that carry the backdrop's top and bottom edges out to a tall screen's edges.</summary>

@@ -15,7 +15,11 @@ namespace Varid.Game.Prefabs;
 public static class StoryPrefabs
 {
     /// <summary>Where the stage's ground line sits in the world.</summary>
-    public const float StageY = -1.2f;
+    public const float StageY = 0.2f;
+
+    // The card under the stage that holds the title and the caption, in canvas pixels.
+    private static readonly Vector2 CardAt = new(0, -350);
+    private static readonly Vector2 CardSize = new(660, 460);
 
     public static void Register(ResourceRegistry res)
     {
@@ -56,15 +60,16 @@ public static class StoryPrefabs
         var canvas = scene.CreateObject("StoryCanvas", root.Transform);
         canvas.AddComponent<Canvas>().SortOrder = 10;
         var ja = Lang.IsJapanese(scene.Runtime);
-        var title = scene.CreateObject("Title", canvas.Transform);
-        title.Transform.LocalPosition = new Vector3(-40, 560, 0);
-        title.AddComponent<RectTransform>().Size = new Vector2(560, 60);
-        var text = title.AddComponent<Text>();
-        text.Value = ja ? layout.title : layout.title_en;
-        text.FontSize = 36;
-        text.Color = Color.White;
-        text.Outline = Color.FromHex("#3b2a20");
-        text.RaycastTarget = false;
+        // The stage fills the top of the screen; the card under it names the story, centred, and says what happens.
+        var card = scene.CreateObject("Card", canvas.Transform);
+        card.Transform.LocalPosition = new Vector3(CardAt, 0);
+        card.AddComponent<RectTransform>().Size = CardSize;
+        var plate = card.AddComponent<Image>();
+        plate.Color = Color.FromHex("#fff6e0").WithAlpha(0.94f);
+        plate.CornerRadius = 28;
+        plate.RaycastTarget = false;
+        Label(card.Transform, "Title", ja ? layout.title : layout.title_en, new Vector2(0, 150), new Vector2(600, 100), 40, bold: true);
+        Label(card.Transform, "Caption", ja ? layout.caption : layout.caption_en, new Vector2(0, -40), new Vector2(600, 260), 30, bold: false);
         var close = scene.CreateObject("ButtonStoryClose", canvas.Transform);
         close.Transform.LocalPosition = new Vector3(300, 560, 0);
         close.AddComponent<RectTransform>().Size = new Vector2(80, 80);
@@ -81,6 +86,19 @@ public static class StoryPrefabs
         button.Cancels = true;
         close.AddComponent<ButtonStoryClose>();
         return root;
+    }
+
+    private static void Label(Transform parent, string name, string value, Vector2 at, Vector2 size, float fontSize, bool bold)
+    {
+        var go = parent.GameObject.Scene.CreateObject(name, parent);
+        go.Transform.LocalPosition = new Vector3(at, 0);
+        go.AddComponent<RectTransform>().Size = size;
+        var text = go.AddComponent<Text>();
+        text.Value = value;
+        text.FontSize = fontSize;
+        text.Bold = bold;
+        text.Color = Color.FromHex("#3b2a20");
+        text.RaycastTarget = false;
     }
 
     private static void Band(Scene scene, ResourceRegistry res, Transform stage, string name, string colour, float y, float height)

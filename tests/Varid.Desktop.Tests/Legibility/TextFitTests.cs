@@ -104,6 +104,12 @@ public sealed class TextFitTests(ITestOutputHelper output)
             Look("book " + row.enemy_code);
         }
 
+        foreach (var row in enemies.Where(e => e.enemy_code.Contains("Boss", StringComparison.Ordinal)))
+        {
+            mgr.bossBanner!.Announce(row, language == SystemLanguage.Japanese);
+            Look("boss " + row.enemy_code);
+        }
+
         mgr.BoxOtherOpen();
         Look("other");
         mgr.BoxOtherSaveOpen();

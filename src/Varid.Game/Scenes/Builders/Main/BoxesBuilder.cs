@@ -66,6 +66,7 @@ internal static class BoxesBuilder
         }
 
         ShopBuilder.BuildHint(b);
+        BuildBossBanner(b);
         BuildOfflineReport(b);
         mgr.boxCommon = ui.Node("BoxCommon", b.Canvas, Common);
     }
@@ -80,6 +81,24 @@ internal static class BoxesBuilder
     private static readonly TextStyle AwayTitleStyle = new(28, Ink: Palette.White, Bold: true);
     private static readonly TextStyle AwayGoldStyle = new(30, Ink: Palette.Coin, Bold: true);
     private static readonly TextStyle AwayHintStyle = new(26, Ink: Palette.Caption);
+
+    // The boss's name over the top of the field, under the header.
+    private static readonly Box Boss = new(0, 340, 600, 120);
+    private static readonly Box BossName = new(0, 20, 560, 44);
+    private static readonly Box BossWarning = new(0, -24, 560, 34);
+    private static readonly TextStyle BossNameStyle = new TextStyle(34, Bold: true).OnPlate;
+    private static readonly TextStyle BossWarningStyle = new(26, Ink: Palette.White);
+
+    private static void BuildBossBanner(MainBuild b)
+    {
+        var ui = b.Ui;
+        var plate = ui.Plate("BossBanner", b.Canvas, Boss, Palette.Alarm.WithAlpha(0.92f), 24, blocks: false);
+        var banner = plate.GameObject.AddComponent<Field.BossBanner>();
+        banner.textName = ui.Label("TextName", plate.Transform, string.Empty, BossName, BossNameStyle);
+        banner.textWarning = ui.Label("TextWarning", plate.Transform, string.Empty, BossWarning, BossWarningStyle);
+        b.Mgr.bossBanner = banner;
+        plate.GameObject.SetActive(false);
+    }
 
     private static void BuildOfflineReport(MainBuild b)
     {
