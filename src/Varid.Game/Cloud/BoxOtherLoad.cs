@@ -69,7 +69,7 @@ public sealed class BoxOtherLoad : Component
         mainMgr.SetApiKey(textKey?.Value ?? string.Empty);
         mainMgr.LoadInit(v);
         mainMgr.BoxMainOpen();
-        // The panel closes on success, so the player is told it worked.
-        mainMgr.SetTextBoxMessage(mainMgr.IsJapanese ? "クラウドロードが完了しました。" : "Cloud load complete.");
+        // The panel closes on success, so the player is told it worked (in a notice that leaves the game's state alone).
+        mainMgr.toast?.Show(mainMgr.IsJapanese ? "クラウドロードが完了しました。" : "Cloud load complete.");
     }
 }

@@ -33,6 +33,9 @@ public sealed partial class MainMgr : Component
 
     /// <summary>Names a boss as it appears.</summary>
     public Field.BossBanner? bossBanner;
+
+    /// <summary>Short notices that go by themselves.</summary>
+    public Toast? toast;
     public GameObject? boxReward;
     public Text? textBoxReward;
     public GameObject? boxBook;

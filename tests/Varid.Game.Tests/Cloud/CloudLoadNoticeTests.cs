@@ -19,7 +19,6 @@ public class CloudLoadNoticeTests
         s.Press("ButtonOtherLoadExec");
         s.Http.Requests[0].Complete(answer);
         s.Frames(3, CloudSaveTests.Quarter);
-        s.Step(4);
         return s;
     }
 
@@ -33,16 +32,20 @@ public class CloudLoadNoticeTests
         var s = Load(SavedGame(), language);
 
         Assert.Equal(98_765, s.Hero.gold);
-        Assert.True(s.Mgr.boxMessage!.ActiveSelf);
-        Assert.Equal(notice, s.Mgr.textBoxMessage!.Value);
+        Assert.True(s.IsShown("Toast"));
+        Assert.Equal(notice, s.Text("Toast/Text"));
+        // A notice, not a message: the loaded game's own state (its message countdown included) stays as loaded.
+        Assert.Equal(0, s.Mgr.flag[Flags.MessagePending]);
+        s.Step(Toast.Steps);
+        Assert.False(s.IsShown("Toast"));
     }
 
     [Fact]
-    public void A_load_that_failed_says_nothing_in_the_message_box()
+    public void A_load_that_failed_shows_no_notice()
     {
         var s = Load(string.Empty);
 
         Assert.Equal("load failed.", s.Text("BoxOtherLoad/TextMessage"));
-        Assert.False(s.Mgr.boxMessage!.ActiveSelf);
+        Assert.False(s.IsShown("Toast"));
     }
 }

@@ -67,6 +67,7 @@ internal static class BoxesBuilder
 
         ShopBuilder.BuildHint(b);
         BuildBossBanner(b);
+        BuildToast(b);
         BuildOfflineReport(b);
         mgr.boxCommon = ui.Node("BoxCommon", b.Canvas, Common);
     }
@@ -97,6 +98,18 @@ internal static class BoxesBuilder
         banner.textName = ui.Label("TextName", plate.Transform, string.Empty, BossName, BossNameStyle);
         banner.textWarning = ui.Label("TextWarning", plate.Transform, string.Empty, BossWarning, BossWarningStyle);
         b.Mgr.bossBanner = banner;
+        plate.GameObject.SetActive(false);
+    }
+
+    private static readonly Box Notice = new(0, 250, 560, 80);
+    private static readonly TextStyle NoticeStyle = new(28, Ink: Palette.White, Bold: true);
+
+    private static void BuildToast(MainBuild b)
+    {
+        var plate = b.Ui.Plate("Toast", b.Canvas, Notice, Palette.Ink.WithAlpha(0.85f), 24, blocks: false);
+        var toast = plate.GameObject.AddComponent<Toast>();
+        toast.text = b.Ui.Label("Text", plate.Transform, string.Empty, Box.Sized(Notice.W - 20, Notice.H - 10), NoticeStyle);
+        b.Mgr.toast = toast;
         plate.GameObject.SetActive(false);
     }
 
