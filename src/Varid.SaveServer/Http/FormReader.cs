@@ -14,20 +14,31 @@ internal static class FormReader
         KeyLengthLimit = 64,
     };
 
-    /// <returns>The form, or null for anything but a readable URL-encoded UTF-8 POST.</returns>
-    public static async Task<IFormCollection?> TryReadAsync(HttpRequest request, CancellationToken cancellationToken)
+    /// <returns>
+    /// The form, or null for anything but a readable URL-encoded UTF-8 POST; <c>broken</c> tells a body
+    /// that broke off (the client went away or stopped sending) from one that is malformed.
+    /// </returns>
+    public static async Task<(IFormCollection? Form, bool Broken)> TryReadAsync(HttpRequest request, CancellationToken cancellationToken)
     {
         if (!HttpMethods.IsPost(request.Method) || !IsUrlEncodedUtf8(request.ContentType))
-            return null;
+            return (null, false);
         request.HttpContext.Features.Set<IFormFeature>(new FormFeature(request, Limits));
         try
         {
-            return await request.ReadFormAsync(cancellationToken).ConfigureAwait(false);
+            return (await request.ReadFormAsync(cancellationToken).ConfigureAwait(false), false);
         }
-        catch (Exception e) when (e is InvalidDataException or BadHttpRequestException or IOException or OperationCanceledException)
+        catch (BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
         {
-            // Malformed encoding, too many fields, a body over the size limit or a client gone mid-body.
-            return null;
+            return (null, false);
+        }
+        catch (Exception e) when (e is InvalidDataException)
+        {
+            // Malformed encoding or too many fields.
+            return (null, false);
+        }
+        catch (Exception e) when (e is BadHttpRequestException or IOException or OperationCanceledException)
+        {
+            return (null, true);
         }
     }
 

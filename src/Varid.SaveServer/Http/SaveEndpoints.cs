@@ -47,8 +47,8 @@ internal static partial class SaveEndpoints
         var request = new RequestTally("save", Stopwatch.GetTimestamp(), ClientRateLimits.PartitionOf(context.Connection.RemoteIpAddress), limits, metrics);
         if (!limits.MayTry(request.Partition))
             return request.Refuse("malformed_flood");
-        var form = await FormReader.TryReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
-        if (form is null && context.RequestAborted.IsCancellationRequested)
+        var (form, broken) = await FormReader.TryReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
+        if (broken)
             return request.Aborted(); // the client went away mid-body: nothing malformed about that
         if (form is null || !clientCode.Matches(FormReader.Single(form, "code")))
             return request.Malformed();
@@ -90,8 +90,8 @@ internal static partial class SaveEndpoints
         var request = new RequestTally("load", Stopwatch.GetTimestamp(), ClientRateLimits.PartitionOf(context.Connection.RemoteIpAddress), limits, metrics);
         if (!limits.MayTry(request.Partition))
             return request.Refuse("malformed_flood");
-        var form = await FormReader.TryReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
-        if (form is null && context.RequestAborted.IsCancellationRequested)
+        var (form, broken) = await FormReader.TryReadAsync(context.Request, context.RequestAborted).ConfigureAwait(false);
+        if (broken)
             return request.Aborted(); // the client went away mid-body: nothing malformed about that
         if (form is null || !clientCode.Matches(FormReader.Single(form, "code")))
             return request.Malformed();

@@ -29,12 +29,18 @@ internal sealed class PostgresSaveStore : ISaveStore
         """;
 
     // Tables made before saves recorded when they were last used get the column, filled from their last save.
+    // Texts are kept uncompressed and, up to nearly a page, inside the row: a save of a few KB is then
+    // written and read without a trip through the compressor or the side table for long values.
     private const string Upgrade = """
         DO $$ BEGIN
             IF NOT EXISTS (SELECT 1 FROM information_schema.columns
                            WHERE table_schema = current_schema() AND table_name = 'saves' AND column_name = 'used_at') THEN
                 ALTER TABLE saves ADD COLUMN used_at timestamptz;
                 UPDATE saves SET used_at = updated_at;
+            END IF;
+            IF (SELECT attstorage FROM pg_attribute WHERE attrelid = 'saves'::regclass AND attname = 'save_text') <> 'e' THEN
+                ALTER TABLE saves ALTER COLUMN save_text SET STORAGE EXTERNAL;
+                ALTER TABLE saves SET (toast_tuple_target = 8160);
             END IF;
         END $$;
         """;

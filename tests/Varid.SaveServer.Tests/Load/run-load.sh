@@ -124,8 +124,13 @@ done
 # their answers by outcome, and anything but "ok" means a figure above is of refusals, not of work
 # ("aborted" is wrk closing its connections at the end of a run, mid-request).
 for port in "$sqlite_port" "$pg_port"; do
-  bad=$(curl -sf "http://127.0.0.1:$port/metrics" | awk '/^varid_requests_total/ && !/outcome="(ok|aborted)"/ {s += $NF} END {print s + 0}')
-  [ "$bad" = 0 ] || { echo "run-load: the server on port $port answered $bad requests with something other than ok" >&2; exit 1; }
+  curl -sf "http://127.0.0.1:$port/metrics" >"$work/metrics.$port"
+  bad=$(awk '/^varid_requests_total/ && !/outcome="(ok|aborted)"/ {s += $NF} END {print s + 0}' "$work/metrics.$port")
+  if [ "$bad" != 0 ]; then
+    echo "run-load: the server on port $port answered $bad requests with something other than ok:" >&2
+    grep -E '^varid_(requests|refusals|store_errors)_total' "$work/metrics.$port" | grep -v 'outcome="ok"' >&2
+    exit 1
+  fi
 done
 
 python3 - "$work" "$rounds" <<'PY'
