@@ -70,14 +70,15 @@ internal static partial class SaveServerApp
         // Registered after Kestrel's own socket transport, so it is the one Kestrel binds with.
         builder.Services.AddSingleton<IConnectionListenerFactory>(services =>
             new GatedSocketTransportFactory(limits, metrics, services.GetRequiredService<ILoggerFactory>()));
-        builder.Services.AddSingleton(limits);
-        builder.Services.AddSingleton(metrics);
+        // Made by factories and resolved below, so the container disposes them with the app.
+        builder.Services.AddSingleton(_ => limits);
+        builder.Services.AddSingleton(_ => metrics);
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<TimeProvider>(clock);
         builder.Services.AddSingleton(new ClientCode(options.ClientCode));
         builder.Services.AddSingleton(new KeyHasher(pepper));
         builder.Services.AddSingleton(services => new ClientRateLimits(options, clock));
-        // Made by a factory so the container disposes it, which commits queued saves on shutdown.
+        // Disposed by the container, which commits queued saves on shutdown.
         builder.Services.AddSingleton(_ => store);
         builder.Services.AddSingleton(services => new SaveService(
             store,
@@ -95,6 +96,11 @@ internal static partial class SaveServerApp
         }
 
         var app = builder.Build();
+        // The container disposes only what it made, and makes a singleton only when first asked for it:
+        // asked now, so a server stopped before its first request still commits and closes its store.
+        app.Services.GetRequiredService<ISaveStore>();
+        app.Services.GetRequiredService<ConnectionLimits>();
+        app.Services.GetRequiredService<ServerMetrics>();
         if (store is SqliteSaveStore sqlite)
             sqlite.Log = app.Services.GetRequiredService<ILogger<SqliteSaveStore>>();
         app.Use(EmptyAnswerOnFailureAsync);

@@ -58,5 +58,16 @@ public sealed class ShutdownTests
         }
     }
 
+    [Fact]
+    public async Task A_server_stopped_before_its_first_request_closes_its_database()
+    {
+        using var folder = new TempFolder();
+        await using (await InProcessServer.StartAsync(folder.Path))
+            Assert.True(File.Exists(Path.Combine(folder.Path, "saves.db-wal")));
+
+        // SQLite removes the log when the last connection closes; a store left open would keep it, and its snapshots.
+        Assert.False(File.Exists(Path.Combine(folder.Path, "saves.db-wal")));
+    }
+
     private static string Text(int player, int version) => Wire.SaveText((player * 100_000) + version);
 }

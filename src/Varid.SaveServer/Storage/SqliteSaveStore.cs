@@ -54,6 +54,11 @@ internal sealed partial class SqliteSaveStore : ISaveStore
     private long _commitsAtLastCheckpoint;
     private long _lastCommitTicks;
 
+    // After a checkpoint that readers kept from completing, the next waits a little longer (up to 30 s).
+    private long _nextCheckpointTicks;
+    private long _checkpointPauseMs;
+    private int _sweeping;
+
     // Set while a checkpoint waits for readers: each lets go of its snapshot as soon as its lookup is done.
     private volatile bool _checkpointWanted;
 
@@ -100,7 +105,8 @@ internal sealed partial class SqliteSaveStore : ISaveStore
             Execute(writer, "PRAGMA journal_mode=WAL;");
             Execute(writer, "PRAGMA synchronous=FULL;");
             Execute(writer, $"PRAGMA journal_size_limit={WalLimitBytes};");
-            Execute(writer, "PRAGMA busy_timeout=2000;");
+            // The writer is the only one; what it may wait for is a checkpoint's readers, and not for long.
+            Execute(writer, "PRAGMA busy_timeout=200;");
             Execute(writer, Schema);
             Upgrade(writer);
             if (_expiry)
@@ -248,7 +254,7 @@ internal sealed partial class SqliteSaveStore : ISaveStore
             Interlocked.Increment(ref _commits);
             _lastCommitTicks = Environment.TickCount64;
             // One stat call per commit, which already costs an fsync: the log grows by at most one batch past the mark.
-            if (WalBytes() > WalLimitBytes / 2)
+            if (_lastCommitTicks >= _nextCheckpointTicks && WalBytes() > WalLimitBytes / 2)
                 Checkpoint();
         }
 
@@ -258,15 +264,32 @@ internal sealed partial class SqliteSaveStore : ISaveStore
     /// <summary>Every second: idle readers let go of stale snapshots; a log left behind by writes that stopped is folded back.</summary>
     private void Sweep()
     {
-        var commits = Volatile.Read(ref _commits);
-        ReleaseIdleSnapshots(commits);
-        if (Environment.TickCount64 - Volatile.Read(ref _lastCommitTicks) < IdleBeforeCheckpoint.TotalMilliseconds
-            || commits == Volatile.Read(ref _commitsAtLastCheckpoint))
+        // A sweep still under way (or a writer holding the lock) is never waited for: sweeps must not pile up.
+        if (Interlocked.Exchange(ref _sweeping, 1) == 1)
             return;
-        lock (_writerLock)
+        try
         {
-            if (_writer is not null)
-                Checkpoint();
+            var commits = Volatile.Read(ref _commits);
+            ReleaseIdleSnapshots(commits);
+            var now = Environment.TickCount64;
+            if (now - Volatile.Read(ref _lastCommitTicks) < IdleBeforeCheckpoint.TotalMilliseconds
+                || commits == Volatile.Read(ref _commitsAtLastCheckpoint)
+                || now < Volatile.Read(ref _nextCheckpointTicks)
+                || !_writerLock.TryEnter())
+                return;
+            try
+            {
+                if (_writer is not null)
+                    Checkpoint();
+            }
+            finally
+            {
+                _writerLock.Exit();
+            }
+        }
+        finally
+        {
+            Volatile.Write(ref _sweeping, 0);
         }
     }
 
@@ -282,9 +305,17 @@ internal sealed partial class SqliteSaveStore : ISaveStore
             using var result = command.ExecuteReader();
             var busy = result.Read() && result.GetInt64(0) != 0;
             if (busy)
+            {
+                // Someone outside keeps a snapshot (a backup, a shell): try again later, not at every commit.
+                _checkpointPauseMs = Math.Clamp(_checkpointPauseMs * 2, 1000, 30_000);
+                Volatile.Write(ref _nextCheckpointTicks, Environment.TickCount64 + _checkpointPauseMs);
                 LogCheckpointBusy(Log);
+            }
             else
+            {
+                _checkpointPauseMs = 0;
                 _commitsAtLastCheckpoint = Volatile.Read(ref _commits);
+            }
         }
         catch (SqliteException e)
         {
