@@ -64,5 +64,41 @@ public sealed class WriteAheadLogTests
         Assert.Equal(0, WalBytes(store));
     }
 
+    [Fact]
+    public async Task A_snapshot_held_outside_the_server_holds_up_no_save_and_the_log_is_cut_once_it_goes()
+    {
+        using var folder = new TempFolder();
+        var store = new SqliteSaveStore(folder.Path, new SaveServerOptions(), TimeProvider.System) { WalLimitBytes = 64 * 1024 };
+        await using var _ = store;
+        await store.InitializeAsync(CancellationToken.None);
+        var hashes = Enumerable.Range(0, 16).Select(_ => RandomNumberGenerator.GetBytes(32)).ToArray();
+        foreach (var hash in hashes)
+            Assert.True(await store.CreateAsync(hash, Wire.SaveText(0)));
+
+        // A backup or a shell with an open read transaction: the log cannot be folded back past it.
+        using (var outsider = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={store.Path};Pooling=False"))
+        {
+            outsider.Open();
+            using var snapshot = outsider.BeginTransaction(deferred: true);
+            using (var read = outsider.CreateCommand())
+            {
+                read.CommandText = "SELECT count(*) FROM saves;";
+                read.ExecuteScalar();
+            }
+
+            // Were every commit to wait for the outsider, these would take minutes; a minute is the limit of patience.
+            await Task.WhenAll(hashes.Select(async (hash, p) =>
+            {
+                for (var round = 1; round <= 40; round++)
+                    Assert.True(await store.ReplaceAsync(hash, Wire.SaveText((p * 100) + round)));
+            })).WaitAsync(TimeSpan.FromMinutes(1));
+        }
+
+        for (var waited = 0; waited < 100 && WalBytes(store) > 0; waited++)
+            await Task.Delay(100);
+        Assert.Equal(0, WalBytes(store));
+        Assert.Equal(Wire.SaveText(1540), System.Text.Encoding.UTF8.GetString((await store.FindAsync(hashes[15], CancellationToken.None))!));
+    }
+
     private static long WalBytes(SqliteSaveStore store) => File.Exists(store.WalPath) ? new FileInfo(store.WalPath).Length : 0;
 }
