@@ -48,13 +48,14 @@ def main():
         # The boss comes on the field a screen's width ahead of the hero, so it is drawn
         # BOSS_AHEAD units before the end to stand in the way at the end itself. No regular food is
         # drawn just before it: a food fought right in front of the boss would let the hero walk
-        # through the boss while knocked back.
+        # through the boss while knocked back. The CLEAR units after it are kept free for the same
+        # reason, and so that the next food stands clear of the big boss.
         # The last boss stands further back: a hero that cannot hurt it but outlasts it still edges
         # forward a little with every exchange, and must not reach the end of the road that way.
         spawn = end - (BOSS_AHEAD if area < AREAS - 1 else LAST_BOSS_AHEAD)
-        rules.append({"enemy_code": boss, "from": spawn - CLEAR, "to": spawn - 1, "rate": 100})
+        # The boss is drawn at that one unit only: enemies already on the field do not stop new ones,
+        # and a second copy drawn a unit or two away would stand inside the first, bars and all.
         rules.append({"enemy_code": boss, "from": spawn, "to": spawn, "rate": 10000})
-        rules.append({"enemy_code": boss, "from": spawn + 1, "to": spawn + 2, "rate": 3000})
         rules.append({"enemy_code": a, "from": first, "to": spawn - CLEAR - 1, "rate": 700})
         rules.append({"enemy_code": b, "from": third, "to": spawn - CLEAR - 1, "rate": 500})
         rules.append({"enemy_code": a, "from": spawn + 3, "to": end, "rate": 700})

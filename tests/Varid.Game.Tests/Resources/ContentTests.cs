@@ -124,7 +124,9 @@ public class ContentTests
                 covered[d] += (int)r.rate;
         }
 
-        var bare = Enumerable.Range(1, (int)Player.RoadEnd).Where(d => covered[d] <= 0).ToList();
+        // Only the few units either side of a boss are kept free, so that it stands alone.
+        var bossUnits = rules.Where(r => IsBoss(r.enemy_code) && r.rate >= 10_000).Select(r => (long)r.from).ToList();
+        var bare = Enumerable.Range(1, (int)Player.RoadEnd).Where(d => covered[d] <= 0 && !bossUnits.Any(b => Math.Abs(d - b) is > 0 and <= 3)).ToList();
         Assert.True(bare.Count == 0, $"{bare.Count} units without an encounter rule, the first at {bare.FirstOrDefault()}");
 
         // Within the first five units a food is all but certain.
@@ -159,6 +161,12 @@ public class ContentTests
             var spawn = (long)certain.Min(r => r.from);
             var crowding = rules.Where(r => !IsBoss(r.enemy_code) && r.to >= spawn - 3 && r.from <= spawn - 1).Select(r => r.enemy_code).ToList();
             Assert.True(crowding.Count == 0, $"area {id}: {string.Join(", ", crowding)} drawn just before the boss");
+
+            // The boss is drawn once, at one unit, with nothing else drawn within its width of it:
+            // a second copy or a food a unit away would stand inside it, their bars run together.
+            Assert.True(inArea.Count == 1 && inArea[0].from == inArea[0].to, $"area {id}: the boss is drawn by {inArea.Count} rules");
+            var near = rules.Where(r => !IsBoss(r.enemy_code) && r.to >= spawn - 2 && r.from <= spawn + 2).Select(r => r.enemy_code).ToList();
+            Assert.True(near.Count == 0, $"area {id}: {string.Join(", ", near)} drawn within two units of the boss");
 
             // Nothing of a boss is drawn later than that: beyond the road's end it would never be met.
             Assert.All(inArea, r => Assert.True(r.to + SpawnLead <= to, $"{r.enemy_code} drawn at {r.to} meets the hero after the end of area {id}"));
