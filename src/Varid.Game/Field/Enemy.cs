@@ -53,6 +53,7 @@ public sealed class Enemy : Component
         var half = (_sprite?.Sprite?.Height ?? 0f) / 2f;
         var own = bar.Transform.LocalPosition;
         bar.Transform.LocalPosition = new Vector3(own.X, own.Y + half + 0.04f, own.Z);
+        hpBar?.FitWidth(_box?.Size.X ?? 0);
     }
 
     /// <summary>Turns the copy into a still picture that takes part in nothing.</summary>
@@ -117,6 +118,7 @@ public sealed class Enemy : Component
         mx = 0.1f;
         my = 0.1f;
         rotate_param = -25;
+        hpBar?.Show(false);
         player?.GetGoldExp(gold, exp, enemy_id, enemy_code, true);
     }
 }

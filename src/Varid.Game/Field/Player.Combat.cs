@@ -180,6 +180,7 @@ public sealed partial class Player
         Runtime.Sound.PlayEffect(Sfx.Dead);
         mainMgr?.playStats.Died();
         mode = HeroMode.Dead;
+        hpBar?.Show(false);
         if (boxCollider is not null)
             boxCollider.Enabled = false;
     }

@@ -138,6 +138,8 @@ public sealed partial class Player : Component
         }
 
         exp = LongMath.MulCap(level, 10);
+        hpBar?.FitWidth(boxCollider?.Size.X ?? 0);
+        hpBar?.Show(true);
         SetHpBar();
         mainMgr?.SetText();
         mainMgr?.SetTextMainDistance();

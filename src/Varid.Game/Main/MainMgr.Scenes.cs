@@ -77,6 +77,9 @@ public sealed partial class MainMgr
     {
         SavePlayerPrefs(true);
         mainCanvas?.SetActive(false);
+        // The header's plates are a world picture beside the canvas: without their numbers they would
+        // stay as empty frames through the fade.
+        headerBg?.SetActive(false);
         BoxAllDisabled("Ending");
         if (player is not null)
             player.mode = HeroMode.Wait;

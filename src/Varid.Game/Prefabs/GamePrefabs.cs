@@ -114,7 +114,7 @@ public static class GamePrefabs
         var fillSprite = fill.AddComponent<SpriteRenderer>();
         fillSprite.Sprite = res.GetSprite("Sprites/Common/hpbar_bar");
         fillSprite.SortingOrder = OrderBar + 1;
-        go.AddComponent<Field.HpBar>();
+        go.AddComponent<Field.HpBar>().width = width;
         return go;
     }
 

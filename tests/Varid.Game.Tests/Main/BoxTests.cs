@@ -23,6 +23,23 @@ public class BoxTests
         Assert.Equal("hello", s.Text("BoxMessage/TextBoxMessage"));
     }
 
+    [Theory]
+    [InlineData("BoxMessage", "ButtonMessageClose", 34)]
+    [InlineData("BoxMessage", "TextBoxMessage", 34)]
+    public void The_message_box_keeps_its_text_and_button_inside_the_bubble(string box, string part, float tail)
+    {
+        var s = GameStage.Create().Start();
+        s.Mgr.SetTextBoxMessage("hello");
+        s.Step(3);
+
+        var outer = s.Get<Varid.Engine.UI.RectTransform>(box).CanvasRect;
+        var inner = s.Get<Varid.Engine.UI.RectTransform>(box + "/" + part).CanvasRect;
+
+        // The picture's foot is the speech tail: the bubble itself ends that far above it.
+        Assert.True(inner.Min.Y >= outer.Min.Y + tail, $"{part} reaches {inner.Min.Y}, the bubble ends at {outer.Min.Y + tail}");
+        Assert.True(inner.Max.Y <= outer.Max.Y && inner.Min.X >= outer.Min.X && inner.Max.X <= outer.Max.X, $"{part} sticks out of {box}");
+    }
+
     [Fact]
     public void A_newer_message_restarts_the_wait_and_is_the_one_shown()
     {

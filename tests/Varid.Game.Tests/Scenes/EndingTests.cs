@@ -20,6 +20,8 @@ public sealed class EndingTests
         game.Mgr.GoEndingInit();
         Assert.Equal(saves + 1, prefs.SaveCount);
         Assert.False(game.Mgr.mainCanvas!.ActiveSelf);
+        // The header's plates go with the numbers they hold.
+        Assert.False(game.Mgr.headerBg!.ActiveSelf);
         Assert.Equal(HeroMode.Wait, game.Player.mode);
         Assert.Contains(("se_start", 1), sound.Effects);
         Assert.Null(sound.CurrentMusic);

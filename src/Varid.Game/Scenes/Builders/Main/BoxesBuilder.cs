@@ -11,7 +11,9 @@ internal static class BoxesBuilder
     private static readonly Box Floating = new(0, 180, 640, 300);
     private static readonly Box RewardFloating = new(0, 180, 640, 360);
 
-    private static readonly Box MessageText = new(0, 20, 560, 190);
+    // The message picture's bubble ends 34 px above its foot (the tail takes the rest): text and OK stay inside its frame.
+    private static readonly Box MessageText = new(0, 36, 560, 156);
+    private static readonly Box MessageOk = new(0, -74, 200, 56);
     private static readonly Box Ok = new(0, -110, 200, 56);
     private static readonly Box OkCaption = Box.Sized(180, 50);
 
@@ -44,7 +46,7 @@ internal static class BoxesBuilder
         boxMessage.flag_num = Flags.MessagePending;
         mgr.boxMessage = message.GameObject;
         mgr.textBoxMessage = ui.Label("TextBoxMessage", message.Transform, string.Empty, MessageText, BodyStyle);
-        OkButton(b, message.Transform, "ButtonMessageClose").AddComponent<ButtonMessageClose>().boxMessage = boxMessage;
+        OkButton(b, message.Transform, "ButtonMessageClose", MessageOk).AddComponent<ButtonMessageClose>().boxMessage = boxMessage;
 
         var reward = ui.Backdrop("BoxReward", b.Canvas, "Sprites/UI/box_reward", RewardFloating, Palette.Paper, Radius);
         reward.GameObject.AddComponent<BoxReward>();
@@ -139,13 +141,13 @@ internal static class BoxesBuilder
         var tutorial = box.GameObject.AddComponent<BoxTutorial>();
         tutorial.flag_num = flagNum;
         b.Ui.Label("Text", box.Transform, text, TutorialText, BodyStyle);
-        OkButton(b, box.Transform, "ButtonTutorialClose").AddComponent<ButtonTutorialClose>().boxTutorial = tutorial;
+        OkButton(b, box.Transform, "ButtonTutorialClose", Ok).AddComponent<ButtonTutorialClose>().boxTutorial = tutorial;
         return box.GameObject;
     }
 
-    private static GameObject OkButton(MainBuild b, Transform parent, string name)
+    private static GameObject OkButton(MainBuild b, Transform parent, string name, Box box)
     {
-        var ok = b.Ui.Button(name, parent, null, Ok, Palette.Leaf);
+        var ok = b.Ui.Button(name, parent, null, box, Palette.Leaf);
         ok.Cancels = true;
         b.Ui.Label("Caption", ok.Transform, "OK", OkCaption, OkStyle);
         return ok.GameObject;
