@@ -1,3 +1,4 @@
+using System.Text;
 using FontStashSharp;
 
 namespace Varid.Desktop.Rendering;
@@ -5,7 +6,8 @@ namespace Varid.Desktop.Rendering;
 /// <summary>A text broken into lines for one font and width, kept until any of them changes.</summary>
 internal sealed class TextLayout
 {
-    public string? Source { get; set; }
+    /// <summary>What an input field showed when the layout was made, or null for the text's own characters.</summary>
+    public string? Typed { get; set; }
 
     public int Version { get; set; } = -1;
 
@@ -14,6 +16,11 @@ internal sealed class TextLayout
     public float Width { get; set; }
 
     public bool Wrap { get; set; }
+
+    /// <summary>The whole text is one line, held in <see cref="OneLine"/>; otherwise <see cref="Lines"/> hold it.</summary>
+    public bool IsOneLine { get; set; }
+
+    public StringBuilder OneLine { get; } = new();
 
     public List<string> Lines { get; } = [];
 

@@ -43,21 +43,21 @@ public sealed class TextPainter
     /// <param name="time">Seconds of play, for the caret's blink.</param>
     public void Draw(EngineText text, RectTransform rect, EngineColor tint, double time)
     {
-        var source = text.Value;
         var color = text.Color * tint;
         InputField? field = null;
+        string? typed = null;
         if (_fieldTexts.TryGetValue(text, out var f) && !f.GameObject.IsDestroyed)
         {
             field = f;
-            source = f.Value;
-            if (source.Length == 0 && !f.IsFocused)
+            typed = f.Value;
+            if (typed.Length == 0 && !f.IsFocused)
             {
-                source = f.Placeholder;
+                typed = f.Placeholder;
                 color = color.WithAlpha(color.A * 0.45f);
             }
         }
 
-        if (color.A <= 0.001f || (source.Length == 0 && field is null))
+        if (color.A <= 0.001f || (field is null && text.Chars.Length == 0))
             return;
         var view = _surface.Layout;
         var batch = _surface.Batch;
@@ -66,10 +66,10 @@ public sealed class TextPainter
         var width = (max.X - min.X) * s;
         var height = (max.Y - min.Y) * s;
         var fontPx = text.FontSize * s;
-        var layout = LayoutFor(text, source, width, fontPx);
+        var layout = LayoutFor(text, typed, width, fontPx);
         var font = layout.Font!;
         var lineAdvance = fontPx * text.LineSpacing;
-        var total = layout.Lines.Count * lineAdvance;
+        var total = layout.Widths.Count * lineAdvance;
         var topLeft = view.CanvasToWindow(new System.Numerics.Vector2(min.X, max.Y));
         var y = text.Alignment switch
         {
@@ -82,9 +82,8 @@ public sealed class TextPainter
         var outline = text.Outline.A > 0 ? DrawSurface.Premultiply(text.Outline.WithAlpha(text.Outline.A * color.A)) : XnaColor.Transparent;
         var stroke = MathF.Max(1f, fontPx * 0.05f);
         var lastX = topLeft.X;
-        for (var i = 0; i < layout.Lines.Count; i++)
+        for (var i = 0; i < layout.Widths.Count; i++)
         {
-            var line = layout.Lines[i];
             var lw = layout.Widths[i];
             var x = text.Alignment switch
             {
@@ -93,21 +92,18 @@ public sealed class TextPainter
                 _ => topLeft.X + (width - lw) / 2,
             };
             var pos = new Vector2(MathF.Round(x), MathF.Round(y + glyphOffset));
-            if (line.Length > 0)
+            if (outline.A > 0)
             {
-                if (outline.A > 0)
-                {
-                    // Four diagonal copies read as an outline at these sizes, for half the cost of eight.
-                    font.DrawText(batch, line, pos + new Vector2(-stroke, -stroke), outline);
-                    font.DrawText(batch, line, pos + new Vector2(stroke, -stroke), outline);
-                    font.DrawText(batch, line, pos + new Vector2(-stroke, stroke), outline);
-                    font.DrawText(batch, line, pos + new Vector2(stroke, stroke), outline);
-                }
-
-                font.DrawText(batch, line, pos, ink);
-                if (text.Bold)
-                    font.DrawText(batch, line, pos + new Vector2(MathF.Max(1f, fontPx * 0.03f), 0), ink);
+                // Four diagonal copies read as an outline at these sizes, for half the cost of eight.
+                DrawLine(layout, i, pos + new Vector2(-stroke, -stroke), outline);
+                DrawLine(layout, i, pos + new Vector2(stroke, -stroke), outline);
+                DrawLine(layout, i, pos + new Vector2(-stroke, stroke), outline);
+                DrawLine(layout, i, pos + new Vector2(stroke, stroke), outline);
             }
+
+            DrawLine(layout, i, pos, ink);
+            if (text.Bold)
+                DrawLine(layout, i, pos + new Vector2(MathF.Max(1f, fontPx * 0.03f), 0), ink);
 
             lastX = x;
             y += lineAdvance;
@@ -140,7 +136,21 @@ public sealed class TextPainter
         }
     }
 
-    private TextLayout LayoutFor(EngineText text, string source, float width, float fontPx)
+    private void DrawLine(TextLayout layout, int line, Vector2 pos, XnaColor color)
+    {
+        if (layout.IsOneLine)
+        {
+            if (layout.OneLine.Length > 0)
+                layout.Font!.DrawText(_surface.Batch, layout.OneLine, pos, color);
+        }
+        else if (layout.Lines[line].Length > 0)
+        {
+            layout.Font!.DrawText(_surface.Batch, layout.Lines[line], pos, color);
+        }
+    }
+
+    /// <param name="typed">What an input field shows instead of the text's own characters, or null.</param>
+    private TextLayout LayoutFor(EngineText text, string? typed, float width, float fontPx)
     {
         if (!_layouts.TryGetValue(text, out var layout))
         {
@@ -149,17 +159,34 @@ public sealed class TextPainter
         }
 
         var font = _fonts.Get(fontPx);
-        if (ReferenceEquals(layout.Source, source) && layout.Version == text.Version && layout.Font == font
+        if (ReferenceEquals(layout.Typed, typed) && layout.Version == text.Version && layout.Font == font
             && MathF.Abs(layout.Width - width) < 0.5f && layout.Wrap == text.Wrap)
             return layout;
-        layout.Source = source;
+        layout.Typed = typed;
         layout.Version = text.Version;
         layout.Font = font;
         layout.Width = width;
         layout.Wrap = text.Wrap;
-        _measureFont = font;
-        LineBreaker.Break(source, width, text.Wrap, _measureWithCurrent, layout.Lines);
         layout.Widths.Clear();
+        layout.Lines.Clear();
+        // A text of one line that fits, the common case and the one that changes every step, is kept
+        // as characters: a new figure makes no new string.
+        var chars = typed is null ? text.Chars : typed.AsSpan();
+        if (!chars.Contains('\n'))
+        {
+            layout.OneLine.Clear().Append(chars);
+            var w = layout.OneLine.Length == 0 ? 0 : font.MeasureString(layout.OneLine).X;
+            if (!text.Wrap || width <= 0 || w <= width)
+            {
+                layout.IsOneLine = true;
+                layout.Widths.Add(w);
+                return layout;
+            }
+        }
+
+        layout.IsOneLine = false;
+        _measureFont = font;
+        LineBreaker.Break(typed ?? text.Value, width, text.Wrap, _measureWithCurrent, layout.Lines);
         foreach (var line in layout.Lines)
             layout.Widths.Add(_fonts.Width(font, line));
         return layout;

@@ -2,22 +2,45 @@ using Varid.Engine.Core;
 
 namespace Varid.Engine.UI;
 
-/// <summary>A text element. Lines wrap at the element's width; "\n" breaks a line.</summary>
+/// <summary>
+/// A text element. Lines wrap at the element's width; "\n" breaks a line. A text that changes often
+/// (a running figure) can be written as characters with <see cref="SetChars"/>: they go into a buffer
+/// the text keeps, and no string is made unless someone reads <see cref="Value"/>.
+/// </summary>
 public sealed class Text : Graphic
 {
-    private string _value = string.Empty;
+    // Null while the text lives only in _chars.
+    private string? _value = string.Empty;
+    private char[] _chars = [];
+    private int _length;
 
     public string Value
     {
-        get => _value;
+        get => _value ??= new string(_chars, 0, _length);
         set
         {
             value ??= string.Empty;
-            if (ReferenceEquals(value, _value) || value == _value)
+            if (ReferenceEquals(value, _value) || Chars.SequenceEqual(value))
                 return;
             _value = value;
             Version++;
         }
+    }
+
+    /// <summary>The text's characters, without making a string of them.</summary>
+    public ReadOnlySpan<char> Chars => _value is not null ? _value.AsSpan() : _chars.AsSpan(0, _length);
+
+    /// <summary>Sets the text to a copy of <paramref name="chars"/>; the buffer is kept for the next change.</summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (Chars.SequenceEqual(chars))
+            return;
+        if (_chars.Length < chars.Length)
+            _chars = new char[Math.Max(chars.Length, 2 * _chars.Length)];
+        chars.CopyTo(_chars);
+        _length = chars.Length;
+        _value = null;
+        Version++;
     }
 
     /// <summary>Counts changes of <see cref="Value"/>, so a renderer can keep its layout until it changes.</summary>

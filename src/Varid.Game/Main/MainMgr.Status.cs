@@ -23,6 +23,9 @@ public sealed partial class MainMgr
     private readonly long[] _shown = Enumerable.Repeat(long.MinValue, ShownLuck + 1).ToArray();
     private bool _shownJapanese;
 
+    // Room for the longest header line: two labels and two grouped figures.
+    private const int LineChars = 2 * NumberFormat.MaxChars + 48;
+
     /// <summary>Rewrites the header from the hero's numbers.</summary>
     public void SetText()
     {
@@ -36,18 +39,19 @@ public sealed partial class MainMgr
             _shownJapanese = ja;
         }
 
-        Show(ShownLevel, textLevel, p.level, NumberFormat.GetLongToDispString);
-        Show(ShownGold, textGold, p.gold, NumberFormat.GetLongToDispString);
-        Show(ShownExp, textExp, p.exp, NumberFormat.GetLongToDispString);
-        Show(ShownDist, textDist, p.dist, NumberFormat.GetLongToSepString);
-        Show(ShownHp, textHp, p.hp, NumberFormat.GetLongToDispString);
+        Show(ShownLevel, textLevel, p.level, grouped: false);
+        Show(ShownGold, textGold, p.gold, grouped: false);
+        Show(ShownExp, textExp, p.exp, grouped: false);
+        Show(ShownDist, textDist, p.dist, grouped: true);
+        Show(ShownHp, textHp, p.hp, grouped: false);
         if (textMainParam is not null && (_shown[ShownDistMax] != p.dist_max || _shown[ShownLevelMax] != p.level_max))
         {
             _shown[ShownDistMax] = p.dist_max;
             _shown[ShownLevelMax] = p.level_max;
-            textMainParam.Value = ja
-                ? "最高到達点：" + NumberFormat.GetLongToSepString(p.dist_max) + " / 最高LEVEL：" + NumberFormat.GetLongToSepString(p.level_max)
-                : "Highest Dist: " + NumberFormat.GetLongToSepString(p.dist_max) + " / Highest Level: " + NumberFormat.GetLongToSepString(p.level_max);
+            var line = new LineWriter(stackalloc char[LineChars])
+                .Append(ja ? "最高到達点：" : "Highest Dist: ").AppendGrouped(p.dist_max)
+                .Append(ja ? " / 最高LEVEL：" : " / Highest Level: ").AppendGrouped(p.level_max);
+            textMainParam.SetChars(line.Written);
         }
 
         if (mode_menu == "skill")
@@ -84,13 +88,14 @@ public sealed partial class MainMgr
         if (textStartDistance is not null && _shown[ShownDistStart] != p.dist_start)
         {
             _shown[ShownDistStart] = p.dist_start;
-            textStartDistance.Value = (ja ? "スタート位置：" : "Start Dist: ") + NumberFormat.GetLongToSepString(p.dist_start);
+            textStartDistance.SetChars(new LineWriter(stackalloc char[LineChars]).Append(ja ? "スタート位置：" : "Start Dist: ").AppendGrouped(p.dist_start).Written);
         }
 
         if (textStartDistanceMax is not null && _shown[ShownDistStartMax] != m)
         {
             _shown[ShownDistStartMax] = m;
-            textStartDistanceMax.Value = ja ? "※" + NumberFormat.GetLongToSepString(m) + " まで選択可能" : "Selectable up to " + NumberFormat.GetLongToSepString(m);
+            var line = new LineWriter(stackalloc char[LineChars]);
+            textStartDistanceMax.SetChars((ja ? line.Append("※").AppendGrouped(m).Append(" まで選択可能") : line.Append("Selectable up to ").AppendGrouped(m)).Written);
         }
     }
 
@@ -113,14 +118,15 @@ public sealed partial class MainMgr
         if (text is null || _shown[slot] == value)
             return;
         _shown[slot] = value;
-        text.Value = label + NumberFormat.GetLongToSepString(value);
+        text.SetChars(new LineWriter(stackalloc char[LineChars]).Append(label).AppendGrouped(value).Written);
     }
 
-    private void Show(int slot, Text? text, long value, Func<long, string> format)
+    private void Show(int slot, Text? text, long value, bool grouped)
     {
         if (text is null || _shown[slot] == value)
             return;
         _shown[slot] = value;
-        text.Value = format(value);
+        var line = new LineWriter(stackalloc char[NumberFormat.MaxChars]);
+        text.SetChars((grouped ? line.AppendGrouped(value) : line.AppendShort(value)).Written);
     }
 }

@@ -6,22 +6,44 @@ public static class NumberFormat
     /// <summary>Decimal with "," between groups of three digits, whatever the regional settings.</summary>
     public static string GetLongToSepString(long v)
     {
-        Span<char> buffer = stackalloc char[32];
-        return new string(FormatGrouped(v, buffer));
+        Span<char> buffer = stackalloc char[MaxChars];
+        return new string(buffer[..WriteGrouped(v, buffer)]);
     }
 
     /// <summary>The short display form: up to five characters of the grouped form and a unit suffix.</summary>
     public static string GetLongToDispString(long v)
     {
-        Span<char> buffer = stackalloc char[32];
+        Span<char> buffer = stackalloc char[MaxChars];
+        return new string(buffer[..WriteShort(v, buffer)]);
+    }
+
+    /// <summary>The most characters either form takes.</summary>
+    public const int MaxChars = 32;
+
+    /// <summary>Writes the grouped form into <paramref name="dest"/>; how many characters it took.</summary>
+    public static int WriteGrouped(long v, Span<char> dest)
+    {
+        Span<char> buffer = stackalloc char[MaxChars];
+        var grouped = FormatGrouped(v, buffer);
+        grouped.CopyTo(dest);
+        return grouped.Length;
+    }
+
+    /// <summary>Writes the short display form into <paramref name="dest"/>; how many characters it took.</summary>
+    public static int WriteShort(long v, Span<char> dest)
+    {
+        Span<char> buffer = stackalloc char[MaxChars];
         var grouped = FormatGrouped(v, buffer);
         var n = grouped.Length;
         if (n < 6)
-            return new string(grouped);
-        Span<char> result = stackalloc char[6];
+        {
+            grouped.CopyTo(dest);
+            return n;
+        }
+
         for (var i = 0; i < 5; i++)
-            result[i] = grouped[i] == ',' ? '.' : grouped[i];
-        result[5] = n switch
+            dest[i] = grouped[i] == ',' ? '.' : grouped[i];
+        dest[5] = n switch
         {
             <= 8 => 'K',
             <= 12 => 'M',
@@ -29,7 +51,7 @@ public static class NumberFormat
             <= 20 => 'T',
             _ => 'P',
         };
-        return new string(result);
+        return 6;
     }
 
     public static string GetIntToDispString(int v) => GetLongToDispString(v);

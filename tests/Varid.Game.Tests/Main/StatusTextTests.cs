@@ -24,6 +24,30 @@ public class StatusTextTests
     }
 
     [Fact]
+    public void The_header_follows_the_walking_hero_without_making_strings()
+    {
+        var f = GameStage.Create().Start();
+        var h = f.Hero;
+        (h.dist, h.dist_max, h.gold) = (1_000, 1_000, 10_000);
+        f.Mgr.SetText();
+        f.Mgr.SetTextMainDistance();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var step = 1; step <= 50; step++)
+        {
+            (h.dist, h.dist_max) = (1_000 + step, 1_000 + step);
+            h.gold += 1_000;
+            f.Mgr.SetText();
+            f.Mgr.SetTextMainDistance();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal("1,050", f.Mgr.textDist!.Value);
+        Assert.Equal("60.00K", f.Mgr.textGold!.Value);
+        Assert.Equal("Highest Dist: 1,050 / Highest Level: 1", f.Mgr.textMainParam!.Value);
+        Assert.Equal("Selectable up to 950", f.Mgr.textStartDistanceMax!.Value);
+    }
+
+    [Fact]
     public void The_status_lines_group_but_never_shorten()
     {
         var f = GameStage.Create().Start();
