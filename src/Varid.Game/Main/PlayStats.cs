@@ -39,7 +39,7 @@ public sealed class PlayStats
     public long SliceSteps { get; set; } = FirstSliceSteps;
 
     /// <summary>The farthest distance by the end of each slice of the time played, oldest first.</summary>
-    public List<long> Slices { get; set; } = [];
+    public List<long> Slices { get; set; } = new(MaxSlices + 1);
 
     /// <summary>One fixed step of play with the hero's farthest distance so far.</summary>
     public void Step(long distMax)
@@ -113,6 +113,8 @@ public sealed class PlayStats
                 stats.Slices = [];
             }
 
+            stats.Slices.Capacity = Math.Max(stats.Slices.Capacity, MaxSlices + 1);
+
             // A hand-edited figure below zero counts from zero.
             stats.PlayedSteps = Math.Max(0, stats.PlayedSteps);
             stats.AwayMinutes = Math.Max(0, stats.AwayMinutes);
@@ -128,15 +130,19 @@ public sealed class PlayStats
         }
     }
 
-    /// <summary>Pairs of slices become one of twice the time; each keeps the later (the farther) figure.</summary>
+    /// <summary>
+    /// Pairs of slices become one of twice the time; each keeps the later (the farther) figure. Done in
+    /// place: play makes no garbage for this.
+    /// </summary>
     private void Merge()
     {
-        var merged = new List<long>(MaxSlices);
-        for (var i = 1; i < Slices.Count; i += 2)
-            merged.Add(Slices[i]);
-        if (Slices.Count % 2 == 1)
-            merged.Add(Slices[^1]);
-        Slices = merged;
+        var count = Slices.Count;
+        var kept = 0;
+        for (var i = 1; i < count; i += 2)
+            Slices[kept++] = Slices[i];
+        if (count % 2 == 1)
+            Slices[kept++] = Slices[count - 1];
+        Slices.RemoveRange(kept, count - kept);
         SliceSteps = LongMath.AddCap(SliceSteps, SliceSteps, long.MaxValue);
     }
 }
