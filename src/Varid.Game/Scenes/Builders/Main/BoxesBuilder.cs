@@ -128,6 +128,7 @@ internal static class BoxesBuilder
         report.textGold = ui.Label("TextGold", t, string.Empty, AwayGold, AwayGoldStyle);
         report.textHint = ui.Label("TextHint", t, string.Empty, AwayLine.At(0, -78), AwayHintStyle);
         var ok = ui.Button("ButtonOfflineClose", t, null, AwayOk, Palette.Leaf);
+        ok.Cancels = true;
         ui.Label("Caption", ok.Transform, "OK", OkCaption, OkStyle);
         ok.GameObject.AddComponent<ButtonOfflineClose>().report = report;
         b.Mgr.offlineReport = report;
