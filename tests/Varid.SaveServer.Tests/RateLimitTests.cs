@@ -70,6 +70,25 @@ public sealed class RateLimitTests
     }
 
     [Fact]
+    public async Task A_body_that_breaks_off_is_the_client_leaving_and_spends_no_malformed_request()
+    {
+        await using var server = await InProcessServer.StartAsync(null, "SaveServer:MalformedRate:Burst=1", "SaveServer:MalformedRate:PerMinute=1");
+        var key = await Wire.SaveAsync(server.Client, Wire.SaveText(1));
+
+        for (var i = 0; i < 3; i++)
+        {
+            using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+            await socket.ConnectAsync(new IPEndPoint(IPAddress.Loopback, server.Address.Port));
+            var head = $"POST /kelpon/load.php HTTP/1.1\r\nHost: x\r\nContent-Type: application/x-www-form-urlencoded\r\nContent-Length: 500\r\n\r\ncode={Wire.Code}";
+            await socket.SendAsync(System.Text.Encoding.ASCII.GetBytes(head));
+            await Task.Delay(50);
+        }
+
+        // The one malformed request this address may send is still there: the next load is served.
+        Assert.Equal(Wire.SaveText(1), await Wire.LoadAsync(server.Client, key));
+    }
+
+    [Fact]
     public async Task An_address_gets_only_its_daily_share_of_new_keys_and_keeps_saving_under_those_it_has()
     {
         await using var server = await InProcessServer.StartAsync(null, "SaveServer:NewKeysPerAddressPerDay=3");
