@@ -13,7 +13,7 @@ public sealed class FontSet : IDisposable
 
     public FontSet(byte[] ttf)
     {
-        _system = new FontSystem(new FontSystemSettings { TextureWidth = 2048, TextureHeight = 2048, KernelWidth = 0, KernelHeight = 0 });
+        _system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, KernelWidth = 0, KernelHeight = 0 });
         _system.AddFont(ttf);
     }
 
