@@ -11,6 +11,9 @@ public sealed class FontSet : IDisposable
     private readonly FontSystem _system;
     private readonly Dictionary<int, SpriteFontBase> _bySize = [];
 
+    /// <summary>Every ordered pair of the characters figures are written with.</summary>
+    public static readonly string FigurePairs = Pairs("0123456789,./:KMGTP ");
+
     public FontSet(byte[] ttf)
     {
         _system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, KernelWidth = 0, KernelHeight = 0 });
@@ -27,6 +30,9 @@ public sealed class FontSet : IDisposable
         {
             font = _system.GetFont(size);
             _bySize[size] = font;
+            // Figures change every step; meeting every pair of their characters now fills the font's
+            // caches once, so a new figure later finds everything it needs.
+            font.MeasureString(FigurePairs);
         }
 
         return font;
@@ -35,6 +41,18 @@ public sealed class FontSet : IDisposable
     public float Width(SpriteFontBase font, string s) => s.Length == 0 ? 0 : font.MeasureString(s).X;
 
     public void Dispose() => _system.Dispose();
+
+    private static string Pairs(string chars)
+    {
+        var sb = new System.Text.StringBuilder(chars.Length * chars.Length * 2);
+        foreach (var a in chars)
+        {
+            foreach (var b in chars)
+                sb.Append(a).Append(b);
+        }
+
+        return sb.ToString();
+    }
 }
 
 /// <summary>Measures text with the real font, for layouts that fit their texts.</summary>

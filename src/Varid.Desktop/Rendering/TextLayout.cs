@@ -20,7 +20,16 @@ internal sealed class TextLayout
     /// <summary>The whole text is one line, held in <see cref="OneLine"/>; otherwise <see cref="Lines"/> hold it.</summary>
     public bool IsOneLine { get; set; }
 
-    public StringBuilder OneLine { get; } = new();
+    // One chunk of room: clearing a builder that grew into several chunks makes a new array each time.
+    public StringBuilder OneLine { get; private set; } = new(64);
+
+    /// <summary>Sets <see cref="OneLine"/> to <paramref name="chars"/>, reusing its room.</summary>
+    public void SetOneLine(ReadOnlySpan<char> chars)
+    {
+        if (chars.Length > OneLine.Capacity)
+            OneLine = new StringBuilder(2 * chars.Length);
+        OneLine.Clear().Append(chars);
+    }
 
     public List<string> Lines { get; } = [];
 

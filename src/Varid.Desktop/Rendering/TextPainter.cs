@@ -22,6 +22,7 @@ public sealed class TextPainter
     private readonly Dictionary<EngineText, InputField> _fieldTexts = [];
     private readonly Func<string, float> _measureWithCurrent;
     private SpriteFontBase? _measureFont;
+    private readonly HashSet<SpriteFontBase> _warmed = [];
 
     public TextPainter(DrawSurface surface, FontSet fonts)
     {
@@ -159,6 +160,13 @@ public sealed class TextPainter
         }
 
         var font = _fonts.Get(fontPx);
+        if (_warmed.Add(font))
+        {
+            // The first draw of a character at a size renders it into the atlas; figures meet theirs
+            // here, out of sight, rather than one by one as the numbers grow.
+            font.DrawText(_surface.Batch, FontSet.FigurePairs, new Vector2(-100_000, -100_000), XnaColor.Transparent);
+        }
+
         if (ReferenceEquals(layout.Typed, typed) && layout.Version == text.Version && layout.Font == font
             && MathF.Abs(layout.Width - width) < 0.5f && layout.Wrap == text.Wrap)
             return layout;
@@ -174,7 +182,7 @@ public sealed class TextPainter
         var chars = typed is null ? text.Chars : typed.AsSpan();
         if (!chars.Contains('\n'))
         {
-            layout.OneLine.Clear().Append(chars);
+            layout.SetOneLine(chars);
             var w = layout.OneLine.Length == 0 ? 0 : font.MeasureString(layout.OneLine).X;
             if (!text.Wrap || width <= 0 || w <= width)
             {
