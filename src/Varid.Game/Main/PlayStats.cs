@@ -41,19 +41,30 @@ public sealed class PlayStats
     /// <summary>The farthest distance by the end of each slice of the time played, oldest first.</summary>
     public List<long> Slices { get; set; } = new(MaxSlices + 1);
 
-    /// <summary>One fixed step of play with the hero's farthest distance so far.</summary>
+    // The played steps at which the newest slice ends; below 0 until worked out.
+    private long _sliceEnd = -1;
+
+    /// <summary>One fixed step of play with the hero's farthest distance so far (every fixed step: kept to a compare or two).</summary>
     public void Step(long distMax)
     {
         PlayedSteps = LongMath.AddCap(PlayedSteps, 1, long.MaxValue);
-        if ((PlayedSteps - 1) / SliceSteps >= Slices.Count)
+        if (PlayedSteps > _sliceEnd)
+            OpenSlices();
+        if (distMax > Slices[^1])
+            Slices[^1] = distMax;
+    }
+
+    /// <summary>Adds the slices the played time has reached (one, in play; more for figures read from an older text).</summary>
+    private void OpenSlices()
+    {
+        while (Slices.Count == 0 || (PlayedSteps - 1) / SliceSteps >= Slices.Count)
         {
             Slices.Add(Slices.Count == 0 ? 0 : Slices[^1]);
             if (Slices.Count > MaxSlices)
                 Merge();
         }
 
-        if (distMax > Slices[^1])
-            Slices[^1] = distMax;
+        _sliceEnd = Slices.Count > long.MaxValue / SliceSteps ? long.MaxValue : Slices.Count * SliceSteps;
     }
 
     public void Won(long gold)
@@ -144,5 +155,6 @@ public sealed class PlayStats
             Slices[kept++] = Slices[count - 1];
         Slices.RemoveRange(kept, count - kept);
         SliceSteps = LongMath.AddCap(SliceSteps, SliceSteps, long.MaxValue);
+        _sliceEnd = -1;
     }
 }
