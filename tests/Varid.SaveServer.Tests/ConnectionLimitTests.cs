@@ -27,8 +27,15 @@ public sealed class ConnectionLimitTests
         // Held while a player saves and loads from another address: idle connections time out and make room.
         using (var player = new HttpClient { BaseAddress = server.Address, Timeout = TimeSpan.FromSeconds(15) })
         {
-            Assert.Equal(key, await Wire.SaveAsync(player, Wire.SaveText(2), key));
-            Assert.Equal(Wire.SaveText(2), await Wire.LoadAsync(player, key));
+            try
+            {
+                Assert.Equal(key, await Wire.SaveAsync(player, Wire.SaveText(2), key));
+                Assert.Equal(Wire.SaveText(2), await Wire.LoadAsync(player, key));
+            }
+            catch (HttpRequestException e)
+            {
+                throw new InvalidOperationException($"the player was not served during the flood ({e.Message}); {server.State}", e);
+            }
         }
 
         await Task.Delay(TimeSpan.FromSeconds(1));

@@ -25,6 +25,9 @@ internal sealed class ChildServer : IAsyncDisposable
 
     public HttpClient Client { get; }
 
+    /// <summary>What the process came to, for a failure's message: still running, or its exit code and output.</summary>
+    public string State => _process.HasExited ? $"the server exited with {_process.ExitCode}:\n{Output}" : "the server is still running";
+
     /// <summary>The exit code once the process has ended.</summary>
     public int ExitCode => _process.ExitCode;
 
