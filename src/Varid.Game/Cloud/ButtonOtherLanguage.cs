@@ -26,7 +26,17 @@ public sealed class ButtonOtherLanguage : Component, IPointerClickHandler
         Runtime.Prefs.SetInt(Lang.KeySettingLanguage, (int)next);
         Runtime.Sound.PlayEffect(Sfx.Select);
         mainMgr.SavePlayerPrefs(true);
-        Runtime.Scenes.LoadScene(MainScene.Name);
+        var scenes = Runtime.Scenes;
+        // The player asked from the Other panel: the new scene opens there.
+        void Reopen(Scene scene)
+        {
+            scenes.SceneLoaded -= Reopen;
+            if (scene.FindObjectOfType<MainMgr>() is { } mgr)
+                mgr.openOtherAtStart = true;
+        }
+
+        scenes.SceneLoaded += Reopen;
+        scenes.LoadScene(MainScene.Name);
     }
 
     /// <summary>The button's caption for <paramref name="choice"/>, in the language now in use.</summary>

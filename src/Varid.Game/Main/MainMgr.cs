@@ -47,6 +47,9 @@ public sealed partial class MainMgr : Component
     public GameObject? boxOtherSave;
     public GameObject? boxOtherLoad;
 
+    /// <summary>Set on a scene made again for a new language: it opens on the Other panel, where the player was.</summary>
+    public bool openOtherAtStart;
+
     /// <summary>The statistics page of the Other panel.</summary>
     public GameObject? boxOtherStats;
     public GameObject? boxMainContent;
@@ -148,7 +151,10 @@ public sealed partial class MainMgr : Component
         LoadPlayerPrefs(string.Empty);
         if (timer_reward <= 0)
             timer_reward = timer_reward_span;
-        BoxMainOpen();
+        if (openOtherAtStart)
+            BoxOtherOpen();
+        else
+            BoxMainOpen();
         mainCanvas?.SetActive(true);
         areaField?.GameObject.SetActive(true);
         StartBgm(Music.Field, true, true);

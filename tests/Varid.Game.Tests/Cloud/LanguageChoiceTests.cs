@@ -35,7 +35,7 @@ public class LanguageChoiceTests
         s.Frames(2);
 
         Assert.Equal((int)stored, s.Prefs.GetInt(Lang.KeySettingLanguage, -1));
-        Current(s).BoxOtherOpen();
+        Assert.True(Current(s).boxOther!.ActiveSelf, "the new scene is not on the Other panel");
         Assert.Equal(caption, MusicCaption(s));
         Assert.Equal(button, s.Host.FindObject("ButtonOtherLanguage/Caption").GetComponent<Engine.UI.Text>()!.Value);
     }
