@@ -220,6 +220,10 @@ public class WindowTests
         using var dir = new TempDir();
         string[] args = ["--data-dir", dir.Path, "--size", "360x640", "--frames", "240", "--expect-scene", "Main"];
         var (code, output) = WindowRun.Run(script.Length > 0 ? [.. args, "--script", script] : args);
+        // xvfb-run answers 5 for itself when it could not tidy its own folder away: that is no word
+        // from the game, so the run is tried once more.
+        if (output.Contains("xvfb-run: error:", StringComparison.Ordinal))
+            (code, output) = WindowRun.Run(script.Length > 0 ? [.. args, "--script", script] : args);
         Assert.True(code == expected, $"exit code {code}: {output}");
         if (expected != 0)
             Assert.Contains("not 'Main'", output, StringComparison.Ordinal);
