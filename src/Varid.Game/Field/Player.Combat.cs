@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Varid.Engine.Core;
 using Varid.Engine.Physics;
@@ -124,8 +123,14 @@ public sealed partial class Player
             hit = 1;
         if (hit < enemy.force_damage)
             hit = enemy.force_damage;
-        mainMgr?.SetTextMainDebug(string.Create(CultureInfo.InvariantCulture,
-            $"p/e hp[{enemy.hp_max}] str[{str}/{enemy.str}] def[{def}/{enemy.def}] luck[{luck}/{enemy.luck}] damage[{hit}/{damage}]"));
+        // Nine figures of up to 20 characters and the labels around them.
+        var line = new LineWriter(stackalloc char[256])
+            .Append("p/e hp[").Append(enemy.hp_max)
+            .Append("] str[").Append(str).Append("/").Append(enemy.str)
+            .Append("] def[").Append(def).Append("/").Append(enemy.def)
+            .Append("] luck[").Append(luck).Append("/").Append(enemy.luck)
+            .Append("] damage[").Append(hit).Append("/").Append(damage).Append("]");
+        mainMgr?.SetTextMainDebug(line.Written);
 
         var slash = Runtime.Resources.LoadPrefab(critical ? "Prefabs/Common/SlashB" : "Prefabs/Common/Slash");
         if (slash is not null && areaField is not null)

@@ -19,6 +19,14 @@ public ref struct LineWriter(Span<char> buffer)
         return this;
     }
 
+    /// <summary>Appends <paramref name="v"/> in plain decimal digits.</summary>
+    public LineWriter Append(long v)
+    {
+        v.TryFormat(_buffer[_length..], out var written, default, System.Globalization.CultureInfo.InvariantCulture);
+        _length += written;
+        return this;
+    }
+
     /// <summary>Appends <paramref name="v"/> grouped in thousands, as <see cref="NumberFormat.GetLongToSepString"/> shows it.</summary>
     public LineWriter AppendGrouped(long v)
     {

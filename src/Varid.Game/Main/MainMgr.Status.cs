@@ -105,6 +105,9 @@ public sealed partial class MainMgr
             textMainDebug.Value = t;
     }
 
+    /// <summary>The test line from characters, for one written at every blow.</summary>
+    public void SetTextMainDebug(ReadOnlySpan<char> t) => textMainDebug?.SetChars(t);
+
     /// <summary>Asks for the main panel's content to be laid out again.</summary>
     public void ResizeBoxMainContent()
     {
