@@ -6,7 +6,7 @@ Each area asks for a hero about q times stronger than the one before. Within an 
 regular food is a little stronger than the first and the boss is the wall: tougher, harder
 hitting and much better paid. Gold and experience grow with the square of the strength, because a
 linear shop price makes a stat of X cost about X squared. Run from the repository root:
-python3 src/Varid.Sim/Road/make_enemies.py
+python3 tools/road/make_enemies.py
 """
 import json
 import math

@@ -3,7 +3,7 @@
 
 The road is 45,575 units in 24 areas whose lengths grow along the way. Each area has two regular
 foods (the second joins a third of the way in) and a boss that stands in the way at its end. Run from the
-repository root: python3 src/Varid.Sim/Road/make_road.py
+repository root: python3 tools/road/make_road.py
 """
 import json
 import os
