@@ -15,6 +15,9 @@ namespace Varid.Desktop.Rendering;
 /// </summary>
 public sealed class TextPainter
 {
+    /// <summary>Canvas pixels to window pixels in the default 540 x 960 window.</summary>
+    public const float DefaultWindowScale = 540f / 720f;
+
     private readonly DrawSurface _surface;
     private readonly FontSet _fonts;
     private readonly Dictionary<EngineText, TextLayout> _layouts = [];
@@ -150,6 +153,19 @@ public sealed class TextPainter
         }
     }
 
+    /// <summary>
+    /// The font and width that decide where lines break: those of the default 540 x 960 window, scaled
+    /// to this one. Font sizes round to whole pixels, so measured at each window's own size a break
+    /// would move from one size to the next; this way every size shows the same lines.
+    /// </summary>
+    private (SpriteFontBase Font, float Width) BreakMeasure(EngineText text, float width, float fontPx, SpriteFontBase font)
+    {
+        if (text.FontSize <= 0 || fontPx <= 0)
+            return (font, width);
+        var toDefault = DefaultWindowScale * text.FontSize / fontPx;
+        return (_fonts.Get(text.FontSize * DefaultWindowScale), width * toDefault);
+    }
+
     /// <param name="typed">What an input field shows instead of the text's own characters, or null.</param>
     private TextLayout LayoutFor(EngineText text, string? typed, float width, float fontPx)
     {
@@ -180,11 +196,12 @@ public sealed class TextPainter
         // A text of one line that fits, the common case and the one that changes every step, is kept
         // as characters: a new figure makes no new string.
         var chars = typed is null ? text.Chars : typed.AsSpan();
+        var (breakFont, breakWidth) = BreakMeasure(text, width, fontPx, font);
         if (!chars.Contains('\n'))
         {
             layout.SetOneLine(chars);
             var w = layout.OneLine.Length == 0 ? 0 : font.MeasureString(layout.OneLine).X;
-            if (!text.Wrap || width <= 0 || w <= width)
+            if (!text.Wrap || width <= 0 || layout.OneLine.Length == 0 || breakFont.MeasureString(layout.OneLine).X <= breakWidth)
             {
                 layout.IsOneLine = true;
                 layout.Widths.Add(w);
@@ -193,8 +210,8 @@ public sealed class TextPainter
         }
 
         layout.IsOneLine = false;
-        _measureFont = font;
-        LineBreaker.Break(typed ?? text.Value, width, text.Wrap, _measureWithCurrent, layout.Lines);
+        _measureFont = breakFont;
+        LineBreaker.Break(typed ?? text.Value, breakWidth, text.Wrap, _measureWithCurrent, layout.Lines);
         foreach (var line in layout.Lines)
             layout.Widths.Add(_fonts.Width(font, line));
         return layout;
