@@ -112,6 +112,8 @@ public sealed class TextFitTests(ITestOutputHelper output)
 
         mgr.BoxOtherOpen();
         Look("other");
+        mgr.BoxOtherStatsOpen();
+        Look("statistics");
         mgr.BoxOtherSaveOpen();
         Look("cloud save");
         var save = host.Find<BoxOtherSave>();
