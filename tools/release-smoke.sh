@@ -36,7 +36,7 @@ mkdir -p "$player/bin" "$player/home"
 game=$player/varid-$version-linux-x64
 # The game's PATH holds one empty folder: no dotnet, no shell tools. Only the display is passed on.
 run_game() { # args...
-  timeout 120 xvfb-run -a -s "-screen 0 1280x1440x24" bash -c \
+  timeout 120 xvfb-run -a -f "$scratch/xauthority" -s "-screen 0 1280x1440x24" bash -c \
     'exec env -i PATH="$0" HOME="$1" LANG=en_US.UTF-8 DISPLAY="$DISPLAY" XAUTHORITY="$XAUTHORITY" "${@:2}"' \
     "$player/bin" "$player/home" "$game/Varid" "$@"
 }

@@ -72,7 +72,10 @@ public class SaveKeepingTests
         using var dir = new TempDir();
         var png = dir.File("ask.png");
         var info = new ProcessStartInfo("xvfb-run") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1440x24", "dotnet", WindowRun.GameDll, "--data-dir", dir.Path, "--scene", "Main", "--size", "540x960", "--lang", "en", "--script", "key:Escape@150;key:Escape@152;key:Escape@154;key:Escape@156;click:ButtonQuit@158", "--screenshot", png, "--frames", "240" })
+        using var auth = new WindowRun.XvfbAuth();
+        foreach (var a in auth.Arguments("1280x1440"))
+            info.ArgumentList.Add(a);
+        foreach (var a in new[] { "dotnet", WindowRun.GameDll, "--data-dir", dir.Path, "--scene", "Main", "--size", "540x960", "--lang", "en", "--script", "key:Escape@150;key:Escape@152;key:Escape@154;key:Escape@156;click:ButtonQuit@158", "--screenshot", png, "--frames", "240" })
             info.ArgumentList.Add(a);
         using var p = Process.Start(info)!;
         var stderr = p.StandardError.ReadToEndAsync();

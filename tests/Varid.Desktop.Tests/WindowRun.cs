@@ -40,7 +40,10 @@ internal static class WindowRun
             RedirectStandardError = true,
             UseShellExecute = false,
         };
-        foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1440x24", "dotnet", GameDll })
+        using var auth = new XvfbAuth();
+        foreach (var a in auth.Arguments("1280x1440"))
+            info.ArgumentList.Add(a);
+        foreach (var a in new[] { "dotnet", GameDll })
             info.ArgumentList.Add(a);
         foreach (var a in args)
             info.ArgumentList.Add(a);
@@ -61,6 +64,24 @@ internal static class WindowRun
 
         process.WaitForExit();
         return (process.ExitCode, stdout.GetAwaiter().GetResult() + stderr.GetAwaiter().GetResult());
+    }
+
+    /// <summary>
+    /// An X authority file of the test's own for xvfb-run. Left to make its own folder, xvfb-run
+    /// sometimes fails to remove it when many run at once, and then answers 5 instead of the game's
+    /// exit code and leaves its Xvfb running.
+    /// </summary>
+    public sealed class XvfbAuth : IDisposable
+    {
+        private readonly string _path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), $"varid-xauth-{Guid.NewGuid():N}");
+
+        public string[] Arguments(string screen) => ["-a", "-f", _path, "-s", $"-screen 0 {screen}x24"];
+
+        public void Dispose()
+        {
+            foreach (var file in new[] { _path, _path + "-c", _path + "-l", _path + "-n" })
+                File.Delete(file);
+        }
     }
 
     /// <summary>
