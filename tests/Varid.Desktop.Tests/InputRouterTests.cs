@@ -1,4 +1,5 @@
 using System.Numerics;
+using Varid.Desktop.Hosting;
 using Varid.Desktop.Input;
 using Varid.Desktop.Rendering;
 using Varid.Engine.Core;
@@ -83,6 +84,26 @@ public class InputRouterTests
             Router.MouseDown(p);
             Router.MouseUp(p);
         }
+    }
+
+    [Fact]
+    public void A_script_acts_when_its_frame_comes_once_each_at_the_canvas_place_it_names()
+    {
+        var f = new Fixture();
+        // The button stands at canvas (0, 400) from the centre: 360, 240 from the picture's top left.
+        Assert.True(InputScript.TryParse("tap:360,240@2; key:Ctrl+Shift+V@3; resize:600,900@3", out var events, out var error), error);
+        var player = new ScriptPlayer(events);
+        var keys = new List<(string, bool, bool, bool)>();
+        var sizes = new List<(int, int)>();
+        void Play(int frame) => player.Play(frame, f.Router.Layout, f.Router, (k, c, s, a) => keys.Add((k, c, s, a)), (w, h) => sizes.Add((w, h)));
+
+        Play(1);
+        Assert.Equal(0, f.Clicks);
+        Play(3);
+        Play(4);
+        Assert.Equal(1, f.Clicks);
+        Assert.Equal([("V", true, true, false)], keys);
+        Assert.Equal([(600, 900)], sizes);
     }
 
     [Fact]

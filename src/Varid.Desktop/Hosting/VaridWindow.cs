@@ -31,14 +31,13 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     private readonly string _dataDir;
     private readonly string _resourcesRoot;
     private readonly InputRouter _input;
-    private readonly IReadOnlyList<ScriptEvent> _script;
+    private readonly ScriptPlayer _script;
     private readonly WindowDiagnostics _diagnostics;
     private TextureCache _textures = null!;
     private FontSet _fonts = null!;
     private SceneRenderer _renderer = null!;
     private ViewLayout _layout;
     private MouseState _lastMouse;
-    private int _scriptIndex;
     private int _frame;
     private int _updatedFrame = -1;
     private WindowPlacement _windowed;
@@ -73,7 +72,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         _input = new InputRouter(runtime);
         _autosaver = new Autosaver(prefs);
         _input.QuitRequested += Exit;
-        _script = options.Script is { } s && InputScript.TryParse(s, out var events, out _) ? events : [];
+        _script = new ScriptPlayer(options.Script is { } s && InputScript.TryParse(s, out var events, out _) ? events : []);
 
         var placement = options.Size is { } size
             ? new WindowPlacement(-1, -1, size.Width, size.Height)
@@ -180,7 +179,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         }
 
         _textures.Upload();
-        RunScript();
+        _script.Play(_frame, _layout, _input, HandleKey, Resize);
         if (IsActive && _options.Script is null)
             PollMouse();
         if (_frame == 1 && _crowd == 0 && _options.BenchCrowd > 0 && _runtime.Scenes.Active is { } benchScene)
@@ -283,48 +282,6 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         _lastMouse = m;
     }
 
-    private void RunScript()
-    {
-        while (_scriptIndex < _script.Count && _script[_scriptIndex].Frame <= _frame)
-        {
-            var e = _script[_scriptIndex++];
-            var window = _layout.CanvasToWindow(new System.Numerics.Vector2(e.X - 360f, 640f - e.Y));
-            switch (e.Action)
-            {
-                case ScriptAction.Tap:
-                    _input.MouseMove(window);
-                    _input.MouseDown(window);
-                    _input.MouseUp(window);
-                    break;
-                case ScriptAction.Press:
-                    _input.MouseMove(window);
-                    _input.MouseDown(window);
-                    break;
-                case ScriptAction.Move:
-                    _input.MouseMove(window);
-                    break;
-                case ScriptAction.Release:
-                    _input.MouseUp(window);
-                    break;
-                case ScriptAction.Wheel:
-                    _input.Wheel(window, e.Amount / 120f);
-                    break;
-                case ScriptAction.Key:
-                    HandleScriptKey(e.Argument);
-                    break;
-                case ScriptAction.Text:
-                    _input.TextTyped(e.Argument);
-                    break;
-                case ScriptAction.Click:
-                    _input.ClickNamed(e.Argument);
-                    break;
-                case ScriptAction.Resize:
-                    Resize((int)e.X, (int)e.Y);
-                    break;
-            }
-        }
-    }
-
     private void OnTextInput(object? sender, TextInputEventArgs e)
     {
         if (!char.IsControl(e.Character))
@@ -339,25 +296,6 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         var alt = keys.IsKeyDown(Keys.LeftAlt) || keys.IsKeyDown(Keys.RightAlt);
         _runtime.MakeCurrent();
         HandleKey(e.Key.ToString(), control, shift, alt);
-    }
-
-    /// <summary>A scripted key, with any of "Ctrl+", "Shift+" and "Alt+" before its name.</summary>
-    private void HandleScriptKey(string chord)
-    {
-        bool control = false, shift = false, alt = false;
-        while (true)
-        {
-            if (chord.StartsWith("Ctrl+", StringComparison.Ordinal))
-                (control, chord) = (true, chord[5..]);
-            else if (chord.StartsWith("Shift+", StringComparison.Ordinal))
-                (shift, chord) = (true, chord[6..]);
-            else if (chord.StartsWith("Alt+", StringComparison.Ordinal))
-                (alt, chord) = (true, chord[4..]);
-            else
-                break;
-        }
-
-        HandleKey(chord, control, shift, alt);
     }
 
     private void HandleKey(string key, bool control, bool shift, bool alt)
