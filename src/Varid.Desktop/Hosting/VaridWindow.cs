@@ -40,8 +40,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     private MouseState _lastMouse;
     private int _frame;
     private int _updatedFrame = -1;
-    private WindowPlacement _windowed;
-    private bool _startFullscreen;
+    private readonly WindowSizing _sizing;
     private readonly Autosaver _autosaver;
     private double _time;
     private bool _background;
@@ -49,7 +48,6 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
 
     // The run ended by its own frame count, or the player chose to quit without a save.
     private bool _runOver;
-    private bool _resizing;
     private float _rasterScale;
     private readonly FramePacer _pacer = new();
     private FrameRhythm _rhythm = FrameRhythm.For(WindowPresence.Focused, 0);
@@ -92,11 +90,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.Title = "Varid";
         Window.AllowUserResizing = true;
-        if (placement.X >= 0 && placement.Y >= 0)
-            Window.Position = new Point(placement.X, placement.Y);
-        _windowed = placement with { Fullscreen = false };
-        _startFullscreen = placement.Fullscreen;
-        Window.ClientSizeChanged += OnClientSizeChanged;
+        _sizing = new WindowSizing(_graphics, Window, placement, runtime.Log, OnResized);
         Window.TextInput += OnTextInput;
         Window.KeyDown += OnKeyDown;
         Activated += (_, _) => SetBackground(false);
@@ -170,16 +164,10 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
 
         _diagnostics.Begin();
         _runtime.MakeCurrent();
-        // Once the window is up and has had its first notices of size: made full screen before, it
-        // would be put back to its windowed size by them.
-        if (_startFullscreen && _frame >= 2)
-        {
-            _startFullscreen = false;
-            ToggleFullscreen();
-        }
+        _sizing.RestoreFullscreen(_frame);
 
         _textures.Upload();
-        _script.Play(_frame, _layout, _input, HandleKey, Resize);
+        _script.Play(_frame, _layout, _input, HandleKey, _sizing.Resize);
         if (IsActive && _options.Script is null)
             PollMouse();
         if (_frame == 1 && _crowd == 0 && _options.BenchCrowd > 0 && _runtime.Scenes.Active is { } benchScene)
@@ -303,7 +291,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         // The window's own keys come first: they mean the same on every screen.
         if (key == "F11" || (alt && key == "Enter"))
         {
-            ToggleFullscreen();
+            _sizing.ToggleFullscreen();
             return;
         }
 
@@ -366,73 +354,15 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         // A size given on the command line, a screenshot or a benchmark is not the player's choice.
         if (_options.Size is null && _options.Screenshot is null && _options.BenchFrames is null)
         {
-            var placement = _graphics.IsFullScreen ? _windowed with { Fullscreen = true } : CurrentPlacement();
-            placement.Save(_dataDir);
+            _sizing.Placement.Save(_dataDir);
         }
     }
 
     // ---- window size ----
 
-    private WindowPlacement CurrentPlacement()
+    /// <summary>The view and the picture resolutions follow a new window size.</summary>
+    private void OnResized()
     {
-        var b = Window.ClientBounds;
-        return new WindowPlacement(Window.Position.X, Window.Position.Y, b.Width, b.Height);
-    }
-
-    /// <summary>Borderless full screen on the window's monitor, or back to the window it was.</summary>
-    private void ToggleFullscreen()
-    {
-        _graphics.HardwareModeSwitch = false;
-        if (!_graphics.IsFullScreen)
-        {
-            _windowed = CurrentPlacement();
-            var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
-            _graphics.PreferredBackBufferWidth = mode.Width;
-            _graphics.PreferredBackBufferHeight = mode.Height;
-            _graphics.IsFullScreen = true;
-        }
-        else
-        {
-            _graphics.PreferredBackBufferWidth = _windowed.Width;
-            _graphics.PreferredBackBufferHeight = _windowed.Height;
-            _graphics.IsFullScreen = false;
-        }
-
-        _resizing = true;
-        _graphics.ApplyChanges();
-        _resizing = false;
-        if (!_graphics.IsFullScreen && _windowed.X >= 0 && _windowed.Y >= 0)
-            Window.Position = new Point(_windowed.X, _windowed.Y);
-        var pp = GraphicsDevice.PresentationParameters;
-        Resize(pp.BackBufferWidth, pp.BackBufferHeight);
-        _runtime.Log.Log($"window: {(_graphics.IsFullScreen ? "full screen" : "windowed")} at {pp.BackBufferWidth}x{pp.BackBufferHeight}");
-    }
-
-    private void OnClientSizeChanged(object? sender, EventArgs e)
-    {
-        var b = Window.ClientBounds;
-        // A late notice of the size the window had before it went full screen: the screen's size holds.
-        var mode = GraphicsDevice.Adapter.CurrentDisplayMode;
-        if (_graphics.IsFullScreen && (b.Width != mode.Width || b.Height != mode.Height))
-            return;
-
-        Resize(b.Width, b.Height);
-    }
-
-    /// <summary>The window has (or is given) a new size: the view and the picture resolutions follow.</summary>
-    private void Resize(int width, int height)
-    {
-        if (_resizing)
-            return;
-        _resizing = true;
-        if (width > 0 && height > 0 && (width != _graphics.PreferredBackBufferWidth || height != _graphics.PreferredBackBufferHeight))
-        {
-            _graphics.PreferredBackBufferWidth = width;
-            _graphics.PreferredBackBufferHeight = height;
-            _graphics.ApplyChanges();
-        }
-
-        _resizing = false;
         UpdateLayout();
         var s = _layout.CanvasScale;
         if (s < _rasterScale * 0.6f || s > _rasterScale * 1.4f)
