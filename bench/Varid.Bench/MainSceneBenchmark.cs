@@ -19,18 +19,7 @@ public class MainSceneBenchmark
     [IterationSetup]
     public void Setup()
     {
-        var services = new GameServices
-        {
-            Random = new SeededRandom(1),
-            Clock = new ManualClock(),
-            Prefs = new MemoryPrefs(),
-            Log = new NullLog(),
-            Sound = new NullSoundPlayer(),
-            Http = new ScriptedHttpClient(),
-            Device = new FixedDevice(),
-            Ads = new NullAdsSdk(),
-            Dialog = new ScriptedDialog(),
-        };
+        var services = GameServices.Deterministic(1) with { Log = new NullLog(), Sound = new NullSoundPlayer() };
         _game = new HeadlessGame(services).StartMain();
         // Past the first encounters, so the measured steps are a field in play.
         _game.Host.StepFixed(30_000);

@@ -54,18 +54,9 @@ public class SaveReaderPropertyTests(ITestOutputHelper output)
         Assert.True(refused > 0 && accepted > 0, $"{refused} refused, {accepted} accepted: the mutations should reach both");
     }
 
-    private static HeadlessGame RealGame(int seed) => new HeadlessGame(new GameServices
-    {
-        Random = new SeededRandom(seed),
-        Clock = new ManualClock(),
-        Prefs = new MemoryPrefs(),
-        Log = new NullLog(),
-        Sound = new NullSoundPlayer(),
-        Http = new ScriptedHttpClient(),
-        Device = new FixedDevice(),
-        Ads = new NullAdsSdk(),
-        Dialog = new ScriptedDialog(),
-    }).StartMain();
+    // Thousands of games: nothing recorded of what they log or play.
+    private static HeadlessGame RealGame(int seed) =>
+        new HeadlessGame(GameServices.Deterministic(seed) with { Log = new NullLog(), Sound = new NullSoundPlayer() }).StartMain();
 
     private static (long, long, long, long, long, double) Derived(Player p) => (p.hp_max, p.str, p.def, p.luck, p.heal_cnt_max, p.speed);
 
