@@ -32,6 +32,10 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     private readonly string _resourcesRoot;
     private readonly InputRouter _input;
     private readonly ScriptPlayer _script;
+
+    // Handed to the script player every frame: made once, not as a new delegate per frame.
+    private readonly Action<string, bool, bool, bool> _handleKey;
+    private readonly Action<int, int> _resize;
     private readonly WindowDiagnostics _diagnostics;
     private TextureCache _textures = null!;
     private FontSet _fonts = null!;
@@ -91,6 +95,8 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         Window.Title = "Varid";
         Window.AllowUserResizing = true;
         _sizing = new WindowSizing(_graphics, Window, placement, runtime.Log, OnResized);
+        _handleKey = HandleKey;
+        _resize = _sizing.Resize;
         Window.TextInput += OnTextInput;
         Window.KeyDown += OnKeyDown;
         Activated += (_, _) => SetBackground(false);
@@ -167,7 +173,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         _sizing.RestoreFullscreen(_frame);
 
         _textures.Upload();
-        _script.Play(_frame, _layout, _input, HandleKey, _sizing.Resize);
+        _script.Play(_frame, _layout, _input, _handleKey, _resize);
         if (IsActive && _options.Script is null)
             PollMouse();
         if (_frame == 1 && _crowd == 0 && _options.BenchCrowd > 0 && _runtime.Scenes.Active is { } benchScene)

@@ -46,9 +46,10 @@ public sealed class Animator : Component
             {
                 _finished = true;
                 _step = Animation.TotalSteps - 1;
-                foreach (var c in GameObject.Components)
+                var components = GameObject.Components;
+                for (var i = 0; i < components.Count; i++)
                 {
-                    if (c is IAnimationFinishHandler h)
+                    if (components[i] is IAnimationFinishHandler h)
                         h.OnAnimationFinish();
                 }
 
