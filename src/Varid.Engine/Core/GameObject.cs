@@ -10,7 +10,12 @@ public sealed class GameObject
 {
     public const string Untagged = "Untagged";
 
-    private readonly List<Component> _components = [];
+    private List<Component> _components = [];
+
+    // While a reusable template builds this object again: the components of its last life, handed
+    // out in order to the factory's AddComponent calls.
+    private List<Component>? _retired;
+    private int _retiredNext;
     private string _tag = Untagged;
     private bool _activeSelf = true;
     private bool _activeInHierarchy = true;
@@ -28,8 +33,8 @@ public sealed class GameObject
 
     public Scene Scene { get; }
 
-    /// <summary>Unique within its scene, in creation order.</summary>
-    public int Id { get; }
+    /// <summary>Unique within its scene, in creation order (a reused copy takes a new one each time it is placed).</summary>
+    public int Id { get; private set; }
 
     public string Name { get; set; }
 
@@ -54,6 +59,9 @@ public sealed class GameObject
 
     internal bool DestroyPending { get; set; }
 
+    /// <summary>The copy of a reusable template this object was made for; null for every other object.</summary>
+    internal TemplateCopy? Copy { get; set; }
+
     public string Tag
     {
         get => _tag;
@@ -72,10 +80,24 @@ public sealed class GameObject
     public T AddComponent<T>()
         where T : Component, new()
     {
-        var component = new T();
+        var component = TakeRetired<T>() ?? new T();
         // The type is known here, so its hooks come without a lookup by type.
         Attach(component, HookSet.Of<T>.Value);
         return component;
+    }
+
+    /// <summary>The next component of the last life when it is a <typeparamref name="T"/>, made as good as new.</summary>
+    private T? TakeRetired<T>()
+        where T : Component, new()
+    {
+        if (_retired is not { } retired || _retiredNext >= retired.Count || FreshComponent<T>.Reset is not { } reset)
+            return null;
+        var old = retired[_retiredNext];
+        if (old.GetType() != typeof(T))
+            return null;
+        _retiredNext++;
+        reset(old);
+        return (T)old;
     }
 
     /// <summary>Adds an already constructed component (for components that take constructor values).</summary>
@@ -126,9 +148,10 @@ public sealed class GameObject
         var own = GetComponent<T>();
         if (own is not null)
             return own;
-        foreach (var child in Transform.Children)
+        // By index: walking the read-only view would box an enumerator at every object of the scene.
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = Transform.GetChild(i).GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
                 return found;
         }
@@ -148,8 +171,8 @@ public sealed class GameObject
                 results.Add(t);
         }
 
-        foreach (var child in Transform.Children)
-            child.GameObject.GetComponentsInChildren(results, includeInactive);
+        for (var i = 0; i < Transform.ChildCount; i++)
+            Transform.GetChild(i).GameObject.GetComponentsInChildren(results, includeInactive);
     }
 
     public void SetActive(bool value)
@@ -181,9 +204,9 @@ public sealed class GameObject
         _activeInHierarchy = now;
         RefreshLive();
         changed.Add(this);
-        foreach (var child in Transform.Children)
+        for (var i = 0; i < Transform.ChildCount; i++)
         {
-            var go = child.GameObject;
+            var go = Transform.GetChild(i).GameObject;
             var childNow = now && go._activeSelf;
             if (childNow != go._activeInHierarchy)
                 go.MarkActiveInHierarchy(childNow, changed);
@@ -203,6 +226,37 @@ public sealed class GameObject
         component.Bind(this, hooks);
         _components.Add(component);
         Scene.OnComponentAdded(component);
+    }
+
+    /// <summary>
+    /// Readies a destroyed object of a reusable template's copy to be built again: as a new object
+    /// would be (active, untagged, at the origin of no parent, a new id), with its old components set
+    /// aside for the factory to ask for again.
+    /// </summary>
+    internal void Renew(string name)
+    {
+        Name = name;
+        Id = Scene.NextObjectId();
+        _tag = Untagged;
+        _activeSelf = true;
+        _activeInHierarchy = true;
+        _isDestroyed = false;
+        DestroyPending = false;
+        _foundType = 0;
+        _found = null;
+        Transform.Renew();
+        var old = _components;
+        _components = _retired ?? [];
+        _components.Clear();
+        _retired = old;
+        _retiredNext = 0;
+    }
+
+    /// <summary>The build is over: components of the last life not asked for are let go.</summary>
+    internal void EndRenewal()
+    {
+        _retired?.Clear();
+        _retiredNext = 0;
     }
 
     public override string ToString() => $"{Name} (#{Id})";

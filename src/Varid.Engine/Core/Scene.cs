@@ -21,6 +21,10 @@ public sealed class Scene
     private readonly OrderedComponentList _pause = new();
     private readonly Stack<List<GameObject>> _spareObjectLists = new();
     private readonly Stack<List<Component>> _spareComponentLists = new();
+    private readonly TemplatePool _pool = new();
+
+    // The copy of a reusable template whose factory is running: it hands out and records the objects made.
+    private TemplateCopy? _building;
     private int _buildDepth;
     private int _nextId;
 
@@ -55,7 +59,8 @@ public sealed class Scene
     /// <summary>Creates an object, optionally under a parent (keeping its local position).</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
     {
-        var go = new GameObject(this, name);
+        var go = _building?.TakeObject(name) ?? new GameObject(this, name);
+        _building?.Add(go);
         _roots.Add(go);
         if (parent is not null)
             go.Transform.SetParent(parent, worldPositionStays: false);
@@ -87,21 +92,32 @@ public sealed class Scene
 
     internal void MarkLoaded() => IsLoaded = true;
 
-    /// <summary>Places a copy of a template, optionally under a parent; its creation steps run at once.</summary>
+    /// <summary>
+    /// Places a copy of a template, optionally under a parent; its creation steps run at once. A
+    /// <see cref="Prefab.Reusable"/> template builds over the objects of a destroyed copy when there is
+    /// one: the same factory runs, every component is as a new one would be, and the creation and start
+    /// steps run again, so the copy cannot be told from a new one except by reference.
+    /// </summary>
     public GameObject Instantiate(Prefab prefab, Transform? parent = null)
     {
         ArgumentNullException.ThrowIfNull(prefab);
         // What Build does, without a closure per copy: the game places templates all the time.
         _buildDepth++;
+        var outer = _building;
         GameObject go;
         try
         {
+            var copy = prefab.ReuseGroup is { } group ? _pool.Take(group) : null;
+            _building = copy;
             go = prefab.Create(this);
+            copy?.Finish(go);
+            _building = outer;
             if (parent is not null)
                 go.Transform.SetParent(parent, worldPositionStays: false);
         }
         finally
         {
+            _building = outer;
             _buildDepth--;
         }
 
@@ -109,6 +125,27 @@ public sealed class Scene
             AwakePending();
         return go;
     }
+
+    /// <summary>
+    /// Makes <paramref name="count"/> spare copies of a reusable template ahead of play, so that its
+    /// first placements build over them (a scene prepares while it loads what it will place often).
+    /// The copies are made under an inactive holder and destroyed with it: none of their hooks run.
+    /// They are spares from the end of the current step.
+    /// </summary>
+    public void Prepare(Prefab prefab, int count = 1)
+    {
+        ArgumentNullException.ThrowIfNull(prefab);
+        if (!prefab.Reusable || count <= 0)
+            return;
+        var holder = CreateObject("Spares");
+        holder.SetActive(false);
+        for (var i = 0; i < count; i++)
+            Instantiate(prefab, holder.Transform);
+        Destroy(holder);
+    }
+
+    /// <summary>How many destroyed copies of the group wait to be placed again.</summary>
+    public int SpareCopies(string reuseGroup) => _pool.SpareCount(reuseGroup);
 
     /// <summary>Marks an object (and its children) for removal at the end of the current step.</summary>
     public void Destroy(GameObject? go)
@@ -289,6 +326,8 @@ public sealed class Scene
         _fixed.Flush();
         _update.Flush();
         _pause.Flush();
+        // Only now, with no hook list holding their components, may destroyed copies be handed out again.
+        _pool.Settle();
     }
 
     /// <summary>Removes every object, running their destroy hooks (the scene is being left).</summary>
@@ -298,6 +337,7 @@ public sealed class Scene
             Destroy(root);
         Flush();
         Coroutines.Clear();
+        _pool.Clear();
     }
 
     // ---- bookkeeping called by objects and components ----
@@ -475,6 +515,8 @@ public sealed class Scene
         go.Transform.DetachForDestroy();
         if (wasRoot)
             RemoveRoot(go);
+        if (go.Copy is { } copy && copy.Root == go)
+            _pool.Return(copy);
     }
 
     internal void AddRoot(GameObject go)

@@ -217,12 +217,16 @@ public sealed class Transform
     {
         ArgumentNullException.ThrowIfNull(path);
         var current = this;
-        foreach (var part in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        // Part by part over the path itself: objects made in play look their parts up at every creation.
+        foreach (var range in path.AsSpan().Split('/'))
         {
+            var part = path.AsSpan(range);
+            if (part.IsEmpty)
+                continue;
             Transform? next = null;
             foreach (var child in current._children)
             {
-                if (child.GameObject.Name == part)
+                if (part.SequenceEqual(child.GameObject.Name))
                 {
                     next = child;
                     break;
@@ -246,6 +250,22 @@ public sealed class Transform
             return;
         Parent._children.Remove(this);
         Parent._children.Add(this);
+    }
+
+    /// <summary>Back to a new object's transform: no parent, at the origin, unturned, unscaled.</summary>
+    internal void Renew()
+    {
+        if (Parent is not null || _children.Count > 0)
+            throw new InvalidOperationException($"'{GameObject.Name}' is still in a hierarchy and cannot be reused");
+        _localPosition = Vector3.Zero;
+        _localRotation = 0f;
+        _cos = 1f;
+        _sin = 0f;
+        _localScale = Vector3.One;
+        _dirty = true;
+        _world = Matrix3x2.Identity;
+        _worldZ = 0f;
+        _worldRotation = 0f;
     }
 
     internal void DetachForDestroy()

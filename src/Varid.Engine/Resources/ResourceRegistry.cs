@@ -47,7 +47,9 @@ public sealed class ResourceRegistry
 
     // ---- templates ----
 
-    public void RegisterPrefab(string path, Func<Core.Scene, Core.GameObject> create) => _prefabs[path] = new Prefab(path, create);
+    /// <summary>Registers a template; <paramref name="reuseGroup"/> as in <see cref="Prefab"/>.</summary>
+    public void RegisterPrefab(string path, Func<Core.Scene, Core.GameObject> create, string? reuseGroup = null) =>
+        _prefabs[path] = new Prefab(path, create, reuseGroup);
 
     /// <summary>The template at the path, or null when there is none.</summary>
     public Prefab? LoadPrefab(string path) => _prefabs.GetValueOrDefault(path);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Varid.Engine.Core;
+using Varid.Engine.Resources;
 using Varid.Game.Audio;
 using Varid.Game.Main;
 using Varid.Game.Tables;
@@ -25,6 +26,10 @@ public sealed class AreaField : Component
     public Vector3 position;
 
     private readonly List<GameObject> _enemies = [];
+
+    // Templates by table row, so an encounter or a drop builds no path text.
+    private readonly Dictionary<Entity_Enemy.Param, Prefab> _enemyTemplates = [];
+    private readonly Dictionary<Entity_Item.Param, Prefab> _itemTemplates = [];
     private Func<Entity_Enemy.Param, bool>? _placeEnemy;
     private Func<Entity_Item.Param, bool>? _placeItem;
     private double _spawnDistNow;
@@ -73,12 +78,16 @@ public sealed class AreaField : Component
 
     private bool PlaceEnemy(Entity_Enemy.Param row)
     {
-        var path = "Prefabs/Enemy/" + row.enemy_dir + "/" + row.enemy_code;
-        var prefab = Runtime.Resources.LoadPrefab(path);
-        if (prefab is null)
+        if (!_enemyTemplates.TryGetValue(row, out var prefab))
         {
-            Runtime.Log.Log("エンカウントしたけど prefab none: path=" + path);
-            return false;
+            var path = "Prefabs/Enemy/" + row.enemy_dir + "/" + row.enemy_code;
+            if (Runtime.Resources.LoadPrefab(path) is not { } found)
+            {
+                Runtime.Log.Log("エンカウントしたけど prefab none: path=" + path);
+                return false;
+            }
+
+            _enemyTemplates[row] = prefab = found;
         }
 
         var u = Runtime.Random.Value;
@@ -126,12 +135,16 @@ public sealed class AreaField : Component
 
     private bool PlaceItem(Entity_Item.Param row)
     {
-        var path = "Prefabs/Item/" + row.item_code;
-        var prefab = Runtime.Resources.LoadPrefab(path);
-        if (prefab is null)
+        if (!_itemTemplates.TryGetValue(row, out var prefab))
         {
-            Runtime.Log.Log("アイテム取得したけど prefab none: path=" + path);
-            return false;
+            var path = "Prefabs/Item/" + row.item_code;
+            if (Runtime.Resources.LoadPrefab(path) is not { } found)
+            {
+                Runtime.Log.Log("アイテム取得したけど prefab none: path=" + path);
+                return false;
+            }
+
+            _itemTemplates[row] = prefab = found;
         }
 
         var go = Scene.Instantiate(prefab, Transform);

@@ -12,6 +12,8 @@ namespace Varid.Game.Prefabs;
 /// <summary>
 /// The object templates of the game, registered by resource path. Enemies and items get one template
 /// per picture found under Sprites/Enemy/&lt;dir&gt;/&lt;code&gt; and Sprites/Item/&lt;code&gt;.
+/// What the fight places and removes over and over (enemies, their bars, hit effects, drops, signs)
+/// is reusable: nothing keeps such a copy once it is destroyed.
 /// </summary>
 public static class GamePrefabs
 {
@@ -21,22 +23,28 @@ public static class GamePrefabs
     public const int OrderItem = 25;
     public const int OrderEffect = 30;
 
+    /// <summary>Reuse groups: the templates of a group make alike objects, so a copy of one serves for any.</summary>
+    public const string ReuseEnemy = "Prefabs/Enemy";
+    public const string ReuseItem = "Prefabs/Item";
+    public const string ReuseHpBar = "Prefabs/HpBar";
+    public const string ReuseSlash = "Prefabs/Common/Slash";
+
     /// <summary>The share of a character's picture its contact box covers.</summary>
     public static readonly Vector2 ContactShare = new(0.75f, 0.9f);
 
     public static void Register(ResourceRegistry res)
     {
         ArgumentNullException.ThrowIfNull(res);
-        res.RegisterPrefab("Prefabs/HpBar", scene => HpBar(scene, res));
-        res.RegisterPrefab("Prefabs/Common/Slash", Animated<Slash>(res, "Slash", "Sprites/Common/slash_", 4, 3));
-        res.RegisterPrefab("Prefabs/Common/SlashB", Animated<Slash>(res, "SlashB", "Sprites/Common/slashb_", 4, 3));
-        res.RegisterPrefab("Prefabs/Common/EffectHeal", Animated<EffectHeal>(res, "EffectHeal", "Sprites/Common/heal_", 6, 4));
+        res.RegisterPrefab("Prefabs/HpBar", scene => HpBar(scene, res), ReuseHpBar);
+        res.RegisterPrefab("Prefabs/Common/Slash", Animated<Slash>(res, "Slash", "Sprites/Common/slash_", 4, 3), ReuseSlash);
+        res.RegisterPrefab("Prefabs/Common/SlashB", Animated<Slash>(res, "SlashB", "Sprites/Common/slashb_", 4, 3), ReuseSlash);
+        res.RegisterPrefab("Prefabs/Common/EffectHeal", Animated<EffectHeal>(res, "EffectHeal", "Sprites/Common/heal_", 6, 4), "Prefabs/Common/EffectHeal");
         res.RegisterPrefab("Prefabs/Common/LevelUp", scene =>
         {
             var go = Picture(scene, res, "LevelUp", "Sprites/Common/levelup", OrderEffect + 1);
             go.AddComponent<LevelUp>();
             return go;
-        });
+        }, "Prefabs/Common/LevelUp");
         res.RegisterPrefab("Prefabs/Common/MagicAttack", scene =>
         {
             var go = Picture(scene, res, "MagicAttack", "Sprites/Common/magic_attack", OrderEffect);
@@ -44,7 +52,7 @@ public static class GamePrefabs
             box.Size = new Vector2(0.5f, 0.4f);
             go.AddComponent<MagicAttack>();
             return go;
-        });
+        }, "Prefabs/Common/MagicAttack");
         res.RegisterPrefab("Prefabs/Common/AllClear", scene =>
         {
             var go = scene.CreateObject("AllClear");
@@ -72,7 +80,8 @@ public static class GamePrefabs
     public static void RegisterEnemy(ResourceRegistry res, string dir, string code, string spritePath)
     {
         ArgumentNullException.ThrowIfNull(res);
-        res.RegisterPrefab("Prefabs/Enemy/" + dir + "/" + code, scene => EnemyTemplate(scene, res, spritePath));
+        var name = spritePath[(spritePath.LastIndexOf('/') + 1)..];
+        res.RegisterPrefab("Prefabs/Enemy/" + dir + "/" + code, scene => EnemyTemplate(scene, res, name, spritePath), ReuseEnemy);
     }
 
     /// <summary>The template "Prefabs/Item/code": the item's picture with its rising effect.</summary>
@@ -84,12 +93,12 @@ public static class GamePrefabs
             var go = Picture(scene, res, code, spritePath, OrderItem);
             go.AddComponent<Item>();
             return go;
-        });
+        }, ReuseItem);
     }
 
-    private static GameObject EnemyTemplate(Scene scene, ResourceRegistry res, string spritePath)
+    private static GameObject EnemyTemplate(Scene scene, ResourceRegistry res, string name, string spritePath)
     {
-        var go = Picture(scene, res, spritePath[(spritePath.LastIndexOf('/') + 1)..], spritePath, OrderEnemy);
+        var go = Picture(scene, res, name, spritePath, OrderEnemy);
         go.Tag = "enemy";
         var sprite = go.GetComponent<SpriteRenderer>()!.Sprite;
         var box = go.AddComponent<BoxCollider2D>();
