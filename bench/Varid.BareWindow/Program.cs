@@ -1,10 +1,11 @@
-using System.Diagnostics;
 using System.Globalization;
 using Varid.BareWindow;
+using Varid.Desktop.Hosting;
 
 // The yardstick for the game's window: MonoGame and nothing else, drawing 16 sprites a frame.
 // Usage: Varid.BareWindow [--size WxH] [--bench-frames N] [--report PATH]
-var launch = Stopwatch.GetTimestamp();
+var mainMs = LaunchClock.MillisecondsSinceStart();
+StartupTrace.Mark("Main");
 var (width, height, frames, report) = (720, 1280, 600, (string?)null);
 for (var i = 0; i + 1 < args.Length; i += 2)
 {
@@ -27,7 +28,7 @@ for (var i = 0; i + 1 < args.Length; i += 2)
     }
 }
 
-using var window = new SpriteWindow(width, height, frames, launch);
+using var window = new SpriteWindow(width, height, frames, mainMs);
 window.Run();
 var json = window.Report();
 if (report is not null)

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using Varid.Desktop.Hosting;
 
 namespace Varid.BareWindow;
 
@@ -17,7 +18,7 @@ public sealed class SpriteWindow : Game
 
     private readonly int _frames;
     private readonly int _warmup;
-    private readonly long _launch;
+    private readonly double _mainMs;
     private readonly double[] _update;
     private readonly double[] _draw;
     private long _allocated;
@@ -29,11 +30,13 @@ public sealed class SpriteWindow : Game
     private long _phaseBytes;
     private double _t;
 
-    public SpriteWindow(int width, int height, int frames, long launch)
+    /// <param name="mainMs">When <c>Main</c> began, in milliseconds since the process started.</param>
+    public SpriteWindow(int width, int height, int frames, double mainMs)
     {
+        StartupTrace.Mark("window system up");
         _frames = frames;
         _warmup = Math.Min(120, frames / 4);
-        _launch = launch;
+        _mainMs = mainMs;
         _update = new double[frames];
         _draw = new double[frames];
         // The manager registers itself with the game; nothing else needs to hold it.
@@ -50,6 +53,7 @@ public sealed class SpriteWindow : Game
 
     protected override void LoadContent()
     {
+        StartupTrace.Mark("graphics device ready");
         _batch = new SpriteBatch(GraphicsDevice);
         _textures = new Texture2D[4];
         for (var i = 0; i < _textures.Length; i++)
@@ -86,6 +90,8 @@ public sealed class SpriteWindow : Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (_frame == 0)
+            StartupTrace.Mark("first draw");
         Begin();
         GraphicsDevice.Clear(Color.CornflowerBlue);
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
@@ -102,10 +108,18 @@ public sealed class SpriteWindow : Game
         if (_frame < _frames)
             _draw[_frame] = Stopwatch.GetElapsedTime(_phaseStart).TotalMilliseconds;
         Count();
-        if (_frame == 0)
-            _firstFrameMs = Stopwatch.GetElapsedTime(_launch).TotalMilliseconds;
         if (++_frame >= _frames)
             Exit();
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_firstFrameMs == 0)
+        {
+            _firstFrameMs = LaunchClock.MillisecondsSinceStart();
+            StartupTrace.Mark("first frame presented");
+        }
     }
 
     private void Begin()
@@ -133,12 +147,13 @@ public sealed class SpriteWindow : Game
         Field("frames", _frames);
         Field("sprites_on_screen", Sprites);
         Field("first_frame_ms_after_launch", _firstFrameMs);
+        Field("main_ms_after_launch", _mainMs);
         Field("update_ms_mean", update.Average());
         Field("draw_ms_mean", draw.Average());
         Field("allocated_bytes_per_frame", _allocated / (double)steady);
         Field("managed_live_mb", live);
-        Field("working_set_mb", Environment.WorkingSet / 1048576.0, last: true);
-        sb.Append("}\n");
+        Field("working_set_mb", Environment.WorkingSet / 1048576.0);
+        sb.Append("  \"launch_measured_from\": \"").Append(LaunchClock.Origin).Append("\"\n}\n");
         return sb.ToString();
     }
 

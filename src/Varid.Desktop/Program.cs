@@ -20,7 +20,8 @@ internal static class Program
 
     private static int Main(string[] args)
     {
-        var launch = Stopwatch.GetTimestamp();
+        var mainMs = LaunchClock.MillisecondsSinceStart();
+        StartupTrace.Mark("Main");
         var options = DesktopOptions.Parse(args, out var error);
         if (options.Help || options.Version || error is not null)
             ParentConsole.Attach();
@@ -58,6 +59,7 @@ internal static class Program
         }
 
         using var log = new FileLog(Path.Combine(dataDir, "varid.log"), echoToConsole: false);
+        StartupTrace.Mark("log open");
         log.Log($"varid: starting, data folder {dataDir}");
         var resourcesRoot = ResourceRegistry.DefaultRoot;
         var settings = ServiceSettings.Load(Path.Combine(resourcesRoot, "Config", "settings.json"), Environment.GetEnvironmentVariables(), options.Settings.SelectMany(s => new[] { "--set", s }).ToList());
@@ -65,6 +67,7 @@ internal static class Program
             Console.Error.WriteLine($"varid: there is no setting '{name}'");
 
         ServiceSettings.Current = settings;
+        StartupTrace.Mark("settings read");
         // Changing the save needs the folder to itself, like the game.
         if (options.IsSaveCommand)
             return commands.Run(options);
@@ -74,11 +77,14 @@ internal static class Program
         };
         if (prefs.WhyNotWritable() is { } notWritable)
             return CannotKeep(dataDir, notWritable);
+        StartupTrace.Mark("prefs checked");
         var language = options.Language
             ?? DesktopDevice.DetectLanguage(CultureInfo.CurrentUICulture, Environment.GetEnvironmentVariable("LANG"));
         var device = new DesktopDevice(language, log) { LanguageFixed = options.Language is not null };
         var sound = new MonoGameSoundPlayer(SoundLibraries.Create(resourcesRoot, log), log);
+        StartupTrace.Mark("sound player made");
         using var http = new SystemHttpClient();
+        StartupTrace.Mark("HTTP client made");
         var services = new GameServices
         {
             Random = SeededRandom.FromEntropy(),
@@ -98,8 +104,10 @@ internal static class Program
         };
         var runtime = new GameRuntime(services, new ResourceRegistry(resourcesRoot, log));
         Varid.Game.VaridGame.Install(runtime);
+        StartupTrace.Mark("game installed");
 
-        using var window = new VaridWindow(options, runtime, device, prefs, sound, dataDir, resourcesRoot, launch);
+        using var window = new VaridWindow(options, runtime, device, prefs, sound, dataDir, resourcesRoot, mainMs);
+        StartupTrace.Mark("window made");
         window.Run();
         log.Log("varid: closed");
         if (prefs.SaveError is { } lost)

@@ -25,8 +25,14 @@ public sealed class FrameStats(int frames, int warmup)
         _drawAllocated[frame] = drawBytes;
     }
 
-    /// <summary>Milliseconds from the start of the program to its first drawn frame.</summary>
+    /// <summary>Milliseconds from the start of the process to its first frame on screen.</summary>
     public double FirstFrameMs { get; set; }
+
+    /// <summary>Milliseconds from the start of the process to <c>Main</c>: the runtime's own start.</summary>
+    public double MainMs { get; set; }
+
+    /// <summary>What the start-up figures count from.</summary>
+    public string LaunchOrigin { get; set; } = "";
 
     public string ToJson(string scene, int spritesOnScreen, int crowd, int objects, int textures)
     {
@@ -46,6 +52,8 @@ public sealed class FrameStats(int frames, int warmup)
         Field(sb, "scene", $"\"{scene}\"");
         Field(sb, "frames", Frames.ToString(CultureInfo.InvariantCulture));
         Field(sb, "first_frame_ms_after_launch", Num(FirstFrameMs));
+        Field(sb, "main_ms_after_launch", Num(MainMs));
+        Field(sb, "launch_measured_from", $"\"{LaunchOrigin}\"");
         Field(sb, "warmup_frames", Warmup.ToString(CultureInfo.InvariantCulture));
         Field(sb, "update_ms_mean", Num(Mean(update)));
         Field(sb, "draw_ms_mean", Num(Mean(draw)));

@@ -61,7 +61,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     private readonly PosixSignalRegistration? _terminate;
     private volatile bool _terminateAsked;
 
-    public VaridWindow(DesktopOptions options, GameRuntime runtime, DesktopDevice device, FilePrefs prefs, MonoGameSoundPlayer sound, string dataDir, string resourcesRoot, long launchTimestamp)
+    public VaridWindow(DesktopOptions options, GameRuntime runtime, DesktopDevice device, FilePrefs prefs, MonoGameSoundPlayer sound, string dataDir, string resourcesRoot, double mainMs)
     {
         _options = options;
         _runtime = runtime;
@@ -70,7 +70,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         _sound = sound;
         _dataDir = dataDir;
         _resourcesRoot = resourcesRoot;
-        _diagnostics = new WindowDiagnostics(options, runtime, launchTimestamp);
+        _diagnostics = new WindowDiagnostics(options, runtime, mainMs);
         _input = new InputRouter(runtime);
         _autosaver = new Autosaver(prefs);
         _input.QuitRequested += Exit;
@@ -79,6 +79,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         var placement = options.Size is { } size
             ? new WindowPlacement(-1, -1, size.Width, size.Height)
             : WindowPlacement.Load(dataDir);
+        StartupTrace.Mark("window system up");
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = placement.Width,
@@ -120,17 +121,21 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
 
     protected override void LoadContent()
     {
+        StartupTrace.Mark("graphics device ready");
         _fonts = FontSet.Load(_resourcesRoot);
         _runtime.TextMeasurer = new FontTextMeasurer(_fonts);
+        StartupTrace.Mark("font loaded");
         _textures = new TextureCache(GraphicsDevice, _runtime.Resources, _runtime.Log);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts) { Focus = _input.Focus };
+        StartupTrace.Mark("renderer made");
         UpdateLayout();
         _rasterScale = _layout.CanvasScale;
         _runtime.Scenes.SceneLoaded += OnSceneLoaded;
         var first = FirstScene();
         _runtime.MakeCurrent();
         _runtime.Scenes.LoadSceneNow(first);
-        _runtime.Log.Log($"window: scene {first} loaded {_diagnostics.MillisecondsSinceLaunch:0} ms after launch");
+        StartupTrace.Mark($"scene {first} loaded");
+        _runtime.Log.Log($"window: scene {first} loaded {WindowDiagnostics.MillisecondsSinceLaunch:0} ms after the process started");
     }
 
     private string FirstScene()
@@ -168,6 +173,8 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
             Exit();
         }
 
+        if (_frame == 0)
+            StartupTrace.Mark("first update");
         _diagnostics.Begin();
         _runtime.MakeCurrent();
         _sizing.RestoreFullscreen(_frame);
@@ -220,6 +227,8 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
 
     protected override void Draw(GameTime gameTime)
     {
+        if (_frame == 0)
+            StartupTrace.Mark("first draw");
         _diagnostics.Begin();
         var last = _options.Frames is { } n && _frame + 1 >= n;
         if (last && _options.Screenshot is { } path)
@@ -228,6 +237,8 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
             DrawScene();
 
         _diagnostics.EndDraw(_frame);
+        if (_frame == 0)
+            StartupTrace.Mark($"first draw done, {_renderer.LastSpriteCount} sprites, {_textures.Pending} pictures still being made");
         if (_frame == 1)
             _sound.PreloadAll();
         _frame++;
@@ -245,6 +256,12 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
             CheckScene();
             Exit();
         }
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _diagnostics.Presented();
     }
 
     private void DrawScene() => _renderer.Draw(_runtime.Scenes.Active, _layout, _time);

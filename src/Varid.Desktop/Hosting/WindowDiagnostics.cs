@@ -20,7 +20,7 @@ public sealed class WindowDiagnostics
 
     private readonly DesktopOptions _options;
     private readonly GameRuntime _runtime;
-    private readonly long _launchTimestamp;
+    private readonly double _mainMs;
     private readonly FrameStats? _stats;
     private long _phaseStart;
     private long _phaseBytes;
@@ -30,19 +30,23 @@ public sealed class WindowDiagnostics
     private int _settleFrom;
     private bool _settled;
 
-    public WindowDiagnostics(DesktopOptions options, GameRuntime runtime, long launchTimestamp)
+    private bool _presented;
+
+    /// <param name="mainMs">When <c>Main</c> began, in milliseconds since the process started.</param>
+    public WindowDiagnostics(DesktopOptions options, GameRuntime runtime, double mainMs)
     {
         _options = options;
         _runtime = runtime;
-        _launchTimestamp = launchTimestamp;
+        _mainMs = mainMs;
         if (options.BenchFrames is { } bench)
-            _stats = new FrameStats(bench, Math.Min(120, bench / 4));
+            _stats = new FrameStats(bench, Math.Min(120, bench / 4)) { MainMs = mainMs, LaunchOrigin = LaunchClock.Origin };
     }
 
     /// <summary>0, or 1 when a requested screenshot or report could not be written.</summary>
     public int ExitCode { get; private set; }
 
-    public double MillisecondsSinceLaunch => Stopwatch.GetElapsedTime(_launchTimestamp).TotalMilliseconds;
+    /// <summary>Milliseconds since the process started (see <see cref="LaunchClock"/>).</summary>
+    public static double MillisecondsSinceLaunch => LaunchClock.MillisecondsSinceStart();
 
     /// <summary>Starts timing a frame's update or draw.</summary>
     public void Begin()
@@ -63,12 +67,18 @@ public sealed class WindowDiagnostics
         var drawMs = Stopwatch.GetElapsedTime(_phaseStart).TotalMilliseconds;
         var drawBytes = GC.GetAllocatedBytesForCurrentThread() - _phaseBytes;
         _stats?.Record(frame, _lastUpdateMs, drawMs, _lastUpdateBytes, drawBytes);
-        if (frame == 0)
-        {
-            var firstFrame = MillisecondsSinceLaunch;
-            _stats?.FirstFrameMs = firstFrame;
-            _runtime.Log.Log($"window: first frame drawn {firstFrame:0} ms after launch");
-        }
+    }
+
+    /// <summary>A frame went to the screen; the first one is the start-up figure.</summary>
+    public void Presented()
+    {
+        if (_presented)
+            return;
+        _presented = true;
+        var firstFrame = MillisecondsSinceLaunch;
+        _stats?.FirstFrameMs = firstFrame;
+        StartupTrace.Mark("first frame presented");
+        _runtime.Log.Log($"window: first frame on screen {firstFrame:0} ms after the process started ({_mainMs:0} ms before Main)");
     }
 
     /// <summary>Once the active scene has run <see cref="SettleFrames"/> frames and finished loading, collects once.</summary>
