@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Varid.Desktop.Audio;
 using Varid.Desktop.Hosting;
+using Varid.Desktop.Rendering;
 using Varid.Engine.Core;
 using Varid.Engine.Resources;
 using Varid.Engine.Services;
@@ -62,55 +63,33 @@ internal static class Program
         StartupTrace.Mark("log open");
         log.Log($"varid: starting, data folder {dataDir}");
         var resourcesRoot = ResourceRegistry.DefaultRoot;
-        var settings = ServiceSettings.Load(Path.Combine(resourcesRoot, "Config", "settings.json"), Environment.GetEnvironmentVariables(), options.Settings.SelectMany(s => new[] { "--set", s }).ToList());
-        foreach (var name in options.Settings.Select(s => s[..s.IndexOf('=', StringComparison.Ordinal)]).Where(n => !ServiceSettings.Names.Contains(n)))
-            Console.Error.WriteLine($"varid: there is no setting '{name}'");
-
-        ServiceSettings.Current = settings;
-        StartupTrace.Mark("settings read");
         // Changing the save needs the folder to itself, like the game.
         if (options.IsSaveCommand)
+        {
+            GameStart.ApplySettings(resourcesRoot, options);
             return commands.Run(options);
-        var prefs = new FilePrefs(Path.Combine(dataDir, SaveCommands.PrefsName), log, clock)
-        {
-            Backups = new PrefsBackups(Path.Combine(dataDir, SaveCommands.BackupsName), clock, log),
-        };
-        if (prefs.WhyNotWritable() is { } notWritable)
-            return CannotKeep(dataDir, notWritable);
-        StartupTrace.Mark("prefs checked");
-        var language = options.Language
-            ?? DesktopDevice.DetectLanguage(CultureInfo.CurrentUICulture, Environment.GetEnvironmentVariable("LANG"));
-        var device = new DesktopDevice(language, log) { LanguageFixed = options.Language is not null };
-        var sound = new MonoGameSoundPlayer(SoundLibraries.Create(resourcesRoot, log), log);
-        StartupTrace.Mark("sound player made");
-        using var http = new SystemHttpClient();
-        StartupTrace.Mark("HTTP client made");
-        var services = new GameServices
-        {
-            Random = SeededRandom.FromEntropy(),
-            Clock = clock,
-            Prefs = prefs,
-            Log = log,
-            Sound = sound,
-            Http = http,
-            Device = device,
-            // No ad network on the desktop: the video offer plays a short card of the game's own.
-            Ads = new HouseAdsSdk(new HouseAdsSdk.Card(
-                "Sprites/UI/title_logo",
-                language == SystemLanguage.Japanese ? "あそんでくれて ありがとう！" : "Thank you for playing varid!",
-                5f)),
-            Dialog = new NoNativeDialog(),
-            Transfer = new DesktopSaveTransfer(dataDir, clock),
-        };
-        var runtime = new GameRuntime(services, new ResourceRegistry(resourcesRoot, log));
-        Varid.Game.VaridGame.Install(runtime);
-        StartupTrace.Mark("game installed");
+        }
 
-        using var window = new VaridWindow(options, runtime, device, prefs, sound, dataDir, resourcesRoot, mainMs);
+        // The first scene's pictures and the game's own loading run on other threads from here,
+        // while this one brings up the window system and the graphics device.
+        var resources = new ResourceRegistry(resourcesRoot, log);
+        var placement = options.Size is { } size
+            ? new WindowPlacement(-1, -1, size.Width, size.Height)
+            : WindowPlacement.Load(dataDir);
+        var picturesFile = StartPictures.FileFor(StartPictures.DefaultFolder, GameStart.FirstSceneName(options, _ => true), placement.Width, placement.Height);
+        var pictures = picturesFile is null ? PicturePrefetch.None : PicturePrefetch.Begin(resources, StartPictures.Read(picturesFile));
+        StartupTrace.Mark($"{pictures.Count} pictures begun");
+        var start = GameStart.Begin(options, dataDir, resources, log, clock, (placement.Width, placement.Height));
+
+        using var window = new VaridWindow(options, start, pictures, picturesFile, placement, log, dataDir, mainMs);
         StartupTrace.Mark("window made");
+        if (start.WhyCannotKeep() is { } notWritable)
+            return CannotKeep(dataDir, notWritable);
         window.Run();
         log.Log("varid: closed");
-        if (prefs.SaveError is { } lost)
+        var game = start.Wait();
+        game?.Http.Dispose();
+        if (game?.Prefs.SaveError is { } lost)
         {
             Console.Error.WriteLine($"Varid could not save the game before closing: {lost}");
             return NoSave;

@@ -31,6 +31,9 @@ public sealed class FrameStats(int frames, int warmup)
     /// <summary>Milliseconds from the start of the process to <c>Main</c>: the runtime's own start.</summary>
     public double MainMs { get; set; }
 
+    /// <summary>What the first frame showed and what it waited for.</summary>
+    public FirstFrameFacts FirstFrame { get; set; }
+
     /// <summary>What the start-up figures count from.</summary>
     public string LaunchOrigin { get; set; } = "";
 
@@ -54,6 +57,9 @@ public sealed class FrameStats(int frames, int warmup)
         Field(sb, "first_frame_ms_after_launch", Num(FirstFrameMs));
         Field(sb, "main_ms_after_launch", Num(MainMs));
         Field(sb, "launch_measured_from", $"\"{LaunchOrigin}\"");
+        Field(sb, "first_frame_sprites", FirstFrame.Sprites.ToString(CultureInfo.InvariantCulture));
+        Field(sb, "first_frame_pictures_begun_at_start", FirstFrame.BegunAtStart.ToString(CultureInfo.InvariantCulture));
+        Field(sb, "first_frame_pictures_waited_for", FirstFrame.WaitedFor.ToString(CultureInfo.InvariantCulture));
         Field(sb, "warmup_frames", Warmup.ToString(CultureInfo.InvariantCulture));
         Field(sb, "update_ms_mean", Num(Mean(update)));
         Field(sb, "draw_ms_mean", Num(Mean(draw)));

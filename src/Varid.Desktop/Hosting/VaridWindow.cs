@@ -24,19 +24,25 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
 
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopOptions _options;
-    private readonly GameRuntime _runtime;
-    private readonly DesktopDevice _device;
-    private readonly FilePrefs _prefs;
-    private readonly MonoGameSoundPlayer _sound;
+    private readonly GameStart _start;
+    private readonly PicturePrefetch _pictures;
+    private readonly string? _startPicturesFile;
+    private readonly double _mainMs;
     private readonly string _dataDir;
-    private readonly string _resourcesRoot;
-    private readonly InputRouter _input;
     private readonly ScriptPlayer _script;
 
     // Handed to the script player every frame: made once, not as a new delegate per frame.
     private readonly Action<string, bool, bool, bool> _handleKey;
     private readonly Action<int, int> _resize;
-    private readonly WindowDiagnostics _diagnostics;
+
+    // Made by the game's own loading, which the window joins once its graphics device is up.
+    private GameRuntime _runtime = null!;
+    private DesktopDevice _device = null!;
+    private FilePrefs _prefs = null!;
+    private MonoGameSoundPlayer _sound = null!;
+    private InputRouter _input = null!;
+    private Autosaver _autosaver = null!;
+    private WindowDiagnostics _diagnostics = null!;
     private TextureCache _textures = null!;
     private FontSet _fonts = null!;
     private SceneRenderer _renderer = null!;
@@ -45,7 +51,6 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     private int _frame;
     private int _updatedFrame = -1;
     private readonly WindowSizing _sizing;
-    private readonly Autosaver _autosaver;
     private double _time;
     private bool _background;
     private bool _leaving;
@@ -61,24 +66,20 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     private readonly PosixSignalRegistration? _terminate;
     private volatile bool _terminateAsked;
 
-    public VaridWindow(DesktopOptions options, GameRuntime runtime, DesktopDevice device, FilePrefs prefs, MonoGameSoundPlayer sound, string dataDir, string resourcesRoot, double mainMs)
+    /// <param name="start">The game's own loading, begun before the window.</param>
+    /// <param name="pictures">The first scene's pictures, being rasterised since the program started.</param>
+    /// <param name="startPicturesFile">Where the pictures of this first frame are noted for the next start; null to note none.</param>
+    /// <param name="mainMs">When <c>Main</c> began, in milliseconds since the process started.</param>
+    public VaridWindow(DesktopOptions options, GameStart start, PicturePrefetch pictures, string? startPicturesFile, WindowPlacement placement, IDebugLog log, string dataDir, double mainMs)
     {
+        ArgumentNullException.ThrowIfNull(placement);
         _options = options;
-        _runtime = runtime;
-        _device = device;
-        _prefs = prefs;
-        _sound = sound;
+        _start = start;
+        _pictures = pictures;
+        _startPicturesFile = startPicturesFile;
+        _mainMs = mainMs;
         _dataDir = dataDir;
-        _resourcesRoot = resourcesRoot;
-        _diagnostics = new WindowDiagnostics(options, runtime, mainMs);
-        _input = new InputRouter(runtime);
-        _autosaver = new Autosaver(prefs);
-        _input.QuitRequested += Exit;
         _script = new ScriptPlayer(options.Script is { } s && InputScript.TryParse(s, out var events, out _) ? events : []);
-
-        var placement = options.Size is { } size
-            ? new WindowPlacement(-1, -1, size.Width, size.Height)
-            : WindowPlacement.Load(dataDir);
         StartupTrace.Mark("window system up");
         _graphics = new GraphicsDeviceManager(this)
         {
@@ -95,7 +96,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         IsMouseVisible = true;
         Window.Title = "Varid";
         Window.AllowUserResizing = true;
-        _sizing = new WindowSizing(_graphics, Window, placement, runtime.Log, OnResized);
+        _sizing = new WindowSizing(_graphics, Window, placement, log, OnResized);
         _handleKey = HandleKey;
         _resize = _sizing.Resize;
         Window.TextInput += OnTextInput;
@@ -115,37 +116,29 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     }
 
     /// <summary>Exit code for the process: 0, or non-zero when a requested output could not be written.</summary>
-    public int ExitCode => _diagnostics.ExitCode != 0 ? _diagnostics.ExitCode : _sceneExitCode;
+    public int ExitCode => _diagnostics is { ExitCode: not 0 } d ? d.ExitCode : _sceneExitCode;
 
     private int _sceneExitCode;
 
     protected override void LoadContent()
     {
         StartupTrace.Mark("graphics device ready");
-        _fonts = FontSet.Load(_resourcesRoot);
-        _runtime.TextMeasurer = new FontTextMeasurer(_fonts);
-        StartupTrace.Mark("font loaded");
+        // The pictures need only the device; the game may still be loading meanwhile.
+        var game = _start.Wait() ?? throw new InvalidOperationException("the game was started without a save it can keep");
+        StartupTrace.Mark("game loaded");
+        (_runtime, _device, _prefs, _sound, _fonts) = (game.Runtime, game.Device, game.Prefs, game.Sound, game.Fonts);
+        _diagnostics = new WindowDiagnostics(_options, _runtime, _mainMs);
+        _input = new InputRouter(_runtime);
+        _input.QuitRequested += Exit;
+        _autosaver = new Autosaver(_prefs);
         _textures = new TextureCache(GraphicsDevice, _runtime.Resources, _runtime.Log);
+        _pictures.HandTo(_textures);
         _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts) { Focus = _input.Focus };
-        StartupTrace.Mark("renderer made");
         UpdateLayout();
         _rasterScale = _layout.CanvasScale;
         _runtime.Scenes.SceneLoaded += OnSceneLoaded;
-        var first = FirstScene();
         _runtime.MakeCurrent();
-        _runtime.Scenes.LoadSceneNow(first);
-        StartupTrace.Mark($"scene {first} loaded");
-        _runtime.Log.Log($"window: scene {first} loaded {WindowDiagnostics.MillisecondsSinceLaunch:0} ms after the process started");
-    }
-
-    private string FirstScene()
-    {
-        if (_options.BenchFrames is not null && !_options.SceneGiven)
-            return _runtime.Scenes.Exists("Main") ? "Main" : "Title";
-        if (_runtime.Scenes.Exists(_options.Scene))
-            return _options.Scene;
-        _runtime.Log.Log($"window: no scene '{_options.Scene}', opening Title");
-        return "Title";
+        _runtime.Log.Log($"window: scene {game.FirstScene} loaded {WindowDiagnostics.MillisecondsSinceLaunch:0} ms after the process started");
     }
 
     protected override void Update(GameTime gameTime)
@@ -233,16 +226,57 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         var last = _options.Frames is { } n && _frame + 1 >= n;
         if (last && _options.Screenshot is { } path)
             _diagnostics.SaveScreenshot(path, GraphicsDevice, _textures, DrawScene);
+        else if (_frame == 0)
+            DrawFirstFrame();
         else
             DrawScene();
 
         _diagnostics.EndDraw(_frame);
-        if (_frame == 0)
-            StartupTrace.Mark($"first draw done, {_renderer.LastSpriteCount} sprites, {_textures.Pending} pictures still being made");
         if (_frame == 1)
             _sound.PreloadAll();
         _frame++;
         base.Draw(gameTime);
+    }
+
+    /// <summary>
+    /// The first frame shows the scene as it is meant to look: pictures it asks for that are still
+    /// being made (most were begun before the window existed) are waited for, and it is drawn again.
+    /// What it asked for is noted for the next start.
+    /// </summary>
+    private void DrawFirstFrame()
+    {
+        _textures.Upload();
+        _textures.ResetMisses();
+        _textures.Record(true);
+        DrawScene();
+        _textures.Record(false);
+        var late = _textures.Misses;
+        if (late > 0)
+        {
+            _textures.WaitForPending(FirstFrameWait);
+            DrawScene();
+        }
+
+        _diagnostics.FirstFrameDrawn(_pictures.Count, late, _renderer.LastSpriteCount);
+        StartupTrace.Mark($"first frame drawn: {_renderer.LastSpriteCount} sprites, {_pictures.Count} pictures begun at start, {late} waited for");
+        _noteStartPictures = _pictures.Differs(_textures.Recorded);
+    }
+
+    // Written once the first frame is on screen: a small file, and kept even by a run of a few frames.
+    private IReadOnlyList<StartPicture>? _noteStartPictures;
+
+    // Beyond this the first frame goes out with what it has rather than keep the window blank.
+    private static readonly TimeSpan FirstFrameWait = TimeSpan.FromSeconds(5);
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        _diagnostics.Presented();
+        if (_noteStartPictures is { } noted && _startPicturesFile is { } file)
+        {
+            StartPictures.Write(file, noted);
+            _noteStartPictures = null;
+        }
         if (_options.BenchFrames is { } bench && _frame >= bench)
         {
             _diagnostics.WriteReport(_renderer.LastSpriteCount, _crowd, _textures.Count);
@@ -250,18 +284,12 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
             CheckScene();
             Exit();
         }
-        else if (last)
+        else if (_options.Frames is { } n && _frame >= n)
         {
             _runOver = true;
             CheckScene();
             Exit();
         }
-    }
-
-    protected override void EndDraw()
-    {
-        base.EndDraw();
-        _diagnostics.Presented();
     }
 
     private void DrawScene() => _renderer.Draw(_runtime.Scenes.Active, _layout, _time);
@@ -325,7 +353,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
 
     private void SetBackground(bool background)
     {
-        if (_options.Deterministic || background == _background || _leaving)
+        if (_options.Deterministic || background == _background || _leaving || _runtime is null)
             return;
         _background = background;
         _runtime.MakeCurrent();
@@ -341,7 +369,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     /// </summary>
     private void OnLeaving(object? sender, ExitingEventArgs e)
     {
-        if (_leaving)
+        if (_leaving || _runtime is null)
             return;
         _runtime.MakeCurrent();
         if (!_background)
@@ -413,10 +441,11 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
 
     protected override void UnloadContent()
     {
-        _renderer.Dispose();
-        _textures.Dispose();
-        _fonts.Dispose();
-        _sound.Dispose();
+        // A window that never started its game has none of these.
+        _renderer?.Dispose();
+        _textures?.Dispose();
+        _fonts?.Dispose();
+        _sound?.Dispose();
         _terminate?.Dispose();
         base.UnloadContent();
     }

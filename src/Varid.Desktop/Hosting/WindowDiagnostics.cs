@@ -69,6 +69,13 @@ public sealed class WindowDiagnostics
         _stats?.Record(frame, _lastUpdateMs, drawMs, _lastUpdateBytes, drawBytes);
     }
 
+    /// <summary>What the first frame showed: pictures begun at start, those it had to wait for, sprites drawn.</summary>
+    public void FirstFrameDrawn(int begunAtStart, int waitedFor, int sprites)
+    {
+        _stats?.FirstFrame = new FirstFrameFacts(begunAtStart, waitedFor, sprites);
+        _runtime.Log.Log($"window: the first frame has {sprites} sprites; {begunAtStart} pictures were begun at start, {waitedFor} waited for");
+    }
+
     /// <summary>A frame went to the screen; the first one is the start-up figure.</summary>
     public void Presented()
     {
@@ -78,7 +85,7 @@ public sealed class WindowDiagnostics
         var firstFrame = MillisecondsSinceLaunch;
         _stats?.FirstFrameMs = firstFrame;
         StartupTrace.Mark("first frame presented");
-        _runtime.Log.Log($"window: first frame on screen {firstFrame:0} ms after the process started ({_mainMs:0} ms before Main)");
+        _runtime.Log.Log($"window: first frame drawn and on screen {firstFrame:0} ms after the process started ({_mainMs:0} ms of it before Main)");
     }
 
     /// <summary>Once the active scene has run <see cref="SettleFrames"/> frames and finished loading, collects once.</summary>

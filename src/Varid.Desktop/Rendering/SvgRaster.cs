@@ -22,6 +22,27 @@ public static class SvgRaster
     /// <summary>Longest side a texture may have.</summary>
     public const int MaxSide = 4096;
 
+    // Shapes, a gradient, a stroke and a group: what the game's pictures are made of.
+    private const string WarmUpPicture = """
+        <svg xmlns="http://www.w3.org/2000/svg" width="8" height="8" viewBox="0 0 8 8">
+          <defs><linearGradient id="g" x1="0" y1="0" x2="0" y2="1"><stop offset="0" stop-color="#fff"/><stop offset="1" stop-color="#c96"/></linearGradient></defs>
+          <g opacity="0.9"><path d="M1 1 Q4 0 7 1 L7 7 Z" fill="url(#g)" stroke="#3a2a1a" stroke-width="0.5" stroke-linejoin="round"/>
+          <ellipse cx="4" cy="5" rx="2" ry="1" fill="#f5e6c8"/><rect x="1" y="6" width="2" height="1" rx="0.3"/></g>
+        </svg>
+        """;
+
+    /// <summary>Draws a tiny picture once, so the library's one-time start is paid before a real picture is wanted.</summary>
+    public static void WarmUp()
+    {
+        using var stream = new MemoryStream(System.Text.Encoding.UTF8.GetBytes(WarmUpPicture));
+        using var svg = new SKSvg();
+        if (svg.Load(stream) is not { } picture)
+            return;
+        using var bitmap = new SKBitmap(new SKImageInfo(8, 8, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        canvas.DrawPicture(picture);
+    }
+
     public static RasterImage? Rasterise(string file, float scale)
     {
         using var svg = new SKSvg();

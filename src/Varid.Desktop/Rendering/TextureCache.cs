@@ -20,6 +20,8 @@ public sealed class TextureCache : IDisposable
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
     private readonly ConcurrentQueue<(Entry Entry, RasterImage? Image, int Generation)> _done = new();
     private readonly HashSet<string> _missingLogged = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> _recorded = new(StringComparer.Ordinal);
+    private bool _recording;
     private int _inFlight;
 
     public TextureCache(GraphicsDevice device, ResourceRegistry resources, IDebugLog log)
@@ -33,6 +35,23 @@ public sealed class TextureCache : IDisposable
     public int Pending => Volatile.Read(ref _inFlight);
 
     public int Count => _entries.Count;
+
+    /// <summary>Pictures asked for since <see cref="ResetMisses"/> that had no texture yet because they were still being made.</summary>
+    public int Misses { get; private set; }
+
+    public void ResetMisses() => Misses = 0;
+
+    /// <summary>Starts or stops noting every picture asked for, with the resolution it was wanted at.</summary>
+    public void Record(bool on)
+    {
+        _recording = on;
+        if (on)
+            _recorded.Clear();
+    }
+
+    /// <summary>The pictures noted while recording, by path, each at the largest resolution asked for.</summary>
+    public IReadOnlyList<StartPicture> Recorded =>
+        _recorded.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => new StartPicture(p.Key, p.Value)).ToList();
 
     /// <summary>
     /// The texture for the sprite, wanted at <paramref name="pixelsPerSvgPixel"/> window pixels per SVG pixel;
@@ -49,13 +68,55 @@ public sealed class TextureCache : IDisposable
         var wanted = Bucket(pixelsPerSvgPixel);
         if (entry.Missing)
             return null;
+        if (_recording)
+            _recorded[sprite.Path] = Math.Max(wanted, _recorded.GetValueOrDefault(sprite.Path));
         if (!entry.Loading && (entry.Texture is null || entry.Scale < wanted * 0.8f || (entry.ShrinkCheck && entry.Scale > wanted * 2.5f)))
         {
             entry.ShrinkCheck = false;
             Request(entry, wanted);
         }
 
+        if (entry.Texture is null && entry.Loading)
+            Misses++;
         return entry.Texture;
+    }
+
+    /// <summary>
+    /// Takes a rasterisation begun before the cache existed (at start, before the graphics device):
+    /// the picture counts as being made until it finishes, and is uploaded like any other.
+    /// </summary>
+    public void Expect(string path, Task<RasterImage?> raster)
+    {
+        ArgumentNullException.ThrowIfNull(raster);
+        if (_entries.ContainsKey(path))
+            return;
+        var entry = new Entry(path) { Loading = true };
+        _entries[path] = entry;
+        var generation = ++entry.Generation;
+        Interlocked.Increment(ref _inFlight);
+        raster.ContinueWith(
+            static (t, state) =>
+            {
+                var (cache, e, g) = ((TextureCache, Entry, int))state!;
+                cache._done.Enqueue((e, t.IsCompletedSuccessfully ? t.GetAwaiter().GetResult() : null, g));
+            },
+            (this, entry, generation),
+            CancellationToken.None,
+            TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+    }
+
+    /// <summary>The picture in an SVG file at a resolution, or null when it cannot be drawn. Safe on any thread.</summary>
+    public static RasterImage? RasteriseFile(string file, float scale)
+    {
+        try
+        {
+            return SvgRaster.Rasterise(file, scale);
+        }
+        catch (Exception ex) when (ex is IOException or InvalidOperationException or ArgumentException or System.Xml.XmlException or FormatException or UnauthorizedAccessException)
+        {
+            return null;
+        }
     }
 
     /// <summary>Asks for pictures ahead of their first draw (a new scene's sprites).</summary>
@@ -128,7 +189,9 @@ public sealed class TextureCache : IDisposable
                 RasterImage? image = null;
                 try
                 {
+                    var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
                     image = SvgRaster.Rasterise(f, s);
+                    Varid.Desktop.Hosting.StartupTrace.Mark($"raster {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms {Path.GetFileName(f)} {image?.Width}x{image?.Height}");
                 }
                 catch (Exception ex) when (ex is IOException or InvalidOperationException or ArgumentException or System.Xml.XmlException or FormatException)
                 {

@@ -1,8 +1,9 @@
 namespace Varid.Engine.Services;
 
-/// <summary>Appends lines with a timestamp to a file, and optionally to the console.</summary>
+/// <summary>Appends lines with a timestamp to a file, and optionally to the console. Safe to call from any thread.</summary>
 public sealed class FileLog : IDebugLog, IDisposable
 {
+    private readonly Lock _gate = new();
     private readonly StreamWriter? _writer;
     private readonly bool _echo;
 
@@ -27,10 +28,16 @@ public sealed class FileLog : IDebugLog, IDisposable
     public void Log(string line)
     {
         var stamped = $"{System.Diagnostics.Stopwatch.GetTimestamp() / (System.Diagnostics.Stopwatch.Frequency / 1000),10} {line}";
-        _writer?.WriteLine(stamped);
+        // The game loads on a worker while the window starts, and sounds are made on others.
+        lock (_gate)
+            _writer?.WriteLine(stamped);
         if (_echo)
             Console.Error.WriteLine(line);
     }
 
-    public void Dispose() => _writer?.Dispose();
+    public void Dispose()
+    {
+        lock (_gate)
+            _writer?.Dispose();
+    }
 }

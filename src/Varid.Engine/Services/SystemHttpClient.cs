@@ -2,15 +2,23 @@ using System.Net.Http;
 
 namespace Varid.Engine.Services;
 
-/// <summary>Requests through <see cref="HttpClient"/>; results are published to the polling main thread.</summary>
+/// <summary>
+/// Requests through <see cref="HttpClient"/>; results are published to the polling main thread.
+/// The client (and with it the TLS library) is made by the first request, on the request's own
+/// thread, so a game that never talks to its server never pays for it at start.
+/// </summary>
 public sealed class SystemHttpClient : IHttpClient, IDisposable
 {
-    private readonly HttpClient _client;
+    private readonly Lazy<HttpClient> _client;
 
     public SystemHttpClient(TimeSpan? timeout = null)
     {
-        _client = new HttpClient { Timeout = timeout ?? TimeSpan.FromSeconds(30) };
+        var t = timeout ?? TimeSpan.FromSeconds(30);
+        _client = new Lazy<HttpClient>(() => new HttpClient { Timeout = t }, LazyThreadSafetyMode.ExecutionAndPublication);
     }
+
+    /// <summary>Whether a request has made the client yet.</summary>
+    public bool Started => _client.IsValueCreated;
 
     public IHttpRequest PostForm(string url, IReadOnlyList<KeyValuePair<string, string>> fields)
     {
@@ -18,7 +26,7 @@ public sealed class SystemHttpClient : IHttpClient, IDisposable
         request.Run(async () =>
         {
             using var content = new FormUrlEncodedContent(fields);
-            return await _client.PostAsync(new Uri(url), content).ConfigureAwait(false);
+            return await _client.Value.PostAsync(new Uri(url), content).ConfigureAwait(false);
         });
         return request;
     }
@@ -26,11 +34,15 @@ public sealed class SystemHttpClient : IHttpClient, IDisposable
     public IHttpRequest Get(string url)
     {
         var request = new Request();
-        request.Run(() => _client.GetAsync(new Uri(url)));
+        request.Run(() => _client.Value.GetAsync(new Uri(url)));
         return request;
     }
 
-    public void Dispose() => _client.Dispose();
+    public void Dispose()
+    {
+        if (_client.IsValueCreated)
+            _client.Value.Dispose();
+    }
 
     private sealed class Request : IHttpRequest
     {

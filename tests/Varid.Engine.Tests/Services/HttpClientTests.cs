@@ -66,13 +66,15 @@ public sealed class HttpClientTests : IDisposable
     }
 
     [Fact]
-    public async Task A_get_returns_the_answer_text()
+    public async Task A_get_returns_the_answer_text_from_a_client_made_by_the_first_request()
     {
         using var client = new SystemHttpClient();
+        Assert.False(client.Started); // nothing of HTTP or TLS is loaded for a game that never asks
         var request = client.Get(_base + "load?k=1");
 
         await Done(request);
 
+        Assert.True(client.Started);
         Assert.Null(request.Error);
         Assert.Equal("GET /load ", request.Text);
     }
