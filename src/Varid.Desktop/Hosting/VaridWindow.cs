@@ -43,6 +43,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     private InputRouter _input = null!;
     private Autosaver _autosaver = null!;
     private WindowDiagnostics _diagnostics = null!;
+    private TextureAtlas _atlas = null!;
     private TextureCache _textures = null!;
     private FontSet _fonts = null!;
     private SceneRenderer _renderer = null!;
@@ -131,10 +132,12 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         _input = new InputRouter(_runtime);
         _input.QuitRequested += Exit;
         _autosaver = new Autosaver(_prefs);
-        _textures = new TextureCache(GraphicsDevice, _runtime.Resources, _runtime.Log);
-        _pictures.HandTo(_textures);
-        _renderer = new SceneRenderer(GraphicsDevice, _textures, _fonts) { Focus = _input.Focus };
         UpdateLayout();
+        _atlas = new TextureAtlas(GraphicsDevice, _layout.CanvasScale);
+        _fonts.DrawOnto(_atlas);
+        _textures = new TextureCache(GraphicsDevice, _atlas, _runtime.Resources, _runtime.Log);
+        _pictures.HandTo(_textures);
+        _renderer = new SceneRenderer(GraphicsDevice, _textures, _atlas, _fonts) { Focus = _input.Focus };
         _rasterScale = _layout.CanvasScale;
         _runtime.Scenes.SceneLoaded += OnSceneLoaded;
         _runtime.MakeCurrent();
@@ -445,6 +448,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         _renderer?.Dispose();
         _textures?.Dispose();
         _fonts?.Dispose();
+        _atlas?.Dispose();
         _sound?.Dispose();
         _terminate?.Dispose();
         base.UnloadContent();

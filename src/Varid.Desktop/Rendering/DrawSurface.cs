@@ -10,31 +10,34 @@ namespace Varid.Desktop.Rendering;
 /// <summary>
 /// What every pass draws with: one sprite batch clipped to a scissor rectangle, the window layout of
 /// the frame, and the few shapes the interface is made of (flat and rounded rectangles, SVG pictures).
+/// The shapes' white block and disc live on the shared atlas page with the pictures and glyphs, so a
+/// frame switches textures, and so ends draw calls, seldom.
 /// Clips nest: <see cref="PushClip"/> narrows to the intersection, <see cref="PopClip"/> restores.
 /// </summary>
 public sealed class DrawSurface : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly TextureCache _textures;
-    private readonly Texture2D _disc;
+    private readonly TextureRegion _disc;
     private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly Stack<XnaRect> _clips = new();
     private XnaRect _clip;
 
-    public DrawSurface(GraphicsDevice device, TextureCache textures)
+    public DrawSurface(GraphicsDevice device, TextureCache textures, TextureAtlas atlas)
     {
         _device = device;
         _textures = textures;
         Batch = new SpriteBatch(device);
-        Pixel = new Texture2D(device, 1, 1);
-        Pixel.SetData([XnaColor.White]);
-        _disc = MakeDisc(device, 64);
+        White = atlas.White;
+        _disc = atlas.Add(DiscSize, DiscSize, MakeDisc(DiscSize)) ?? throw new InvalidOperationException("no room for the disc");
     }
+
+    private const int DiscSize = 64;
 
     public SpriteBatch Batch { get; }
 
-    /// <summary>A white pixel, stretched for flat rectangles and carets.</summary>
-    public Texture2D Pixel { get; }
+    /// <summary>White, stretched for flat rectangles and carets.</summary>
+    public TextureRegion White { get; }
 
     public ViewLayout Layout { get; private set; }
 
@@ -59,7 +62,7 @@ public sealed class DrawSurface : IDisposable
 
     public void PopClip() => SetClip(_clips.Pop());
 
-    public void Fill(XnaRect rect, EngineColor color) => Batch.Draw(Pixel, rect, Premultiply(color));
+    public void Fill(XnaRect rect, EngineColor color) => FillRect(rect.X, rect.Y, rect.Width, rect.Height, 0, Premultiply(color));
 
     /// <summary>Draws a sprite centred on a window point, <paramref name="pixelsPerUnit"/> window pixels to one of its units.</summary>
     public bool DrawSprite(SpriteRenderer r, System.Numerics.Vector2 window, float pixelsPerUnit)
@@ -72,19 +75,19 @@ public sealed class DrawSurface : IDisposable
         var h = drawSize.Y * MathF.Abs(scale.Y) * pixelsPerUnit;
         if (w < 0.5f || h < 0.5f || r.Color.A <= 0)
             return false;
-        var texture = _textures.Get(sprite, w / (sprite.Width * Sprite.PixelsPerUnit));
-        if (texture is null)
+        if (_textures.Get(sprite, w / (sprite.Width * Sprite.PixelsPerUnit)) is not { } region)
             return false;
+        var src = region.Source;
         var effects = (r.FlipX ^ (scale.X < 0) ? SpriteEffects.FlipHorizontally : SpriteEffects.None)
             | (scale.Y < 0 ? SpriteEffects.FlipVertically : SpriteEffects.None);
         Batch.Draw(
-            texture,
+            region.Texture,
             new Vector2(window.X, window.Y),
-            null,
+            src,
             Premultiply(r.Color),
             -t.Rotation * (MathF.PI / 180f),
-            new Vector2(texture.Width / 2f, texture.Height / 2f),
-            new Vector2(w / texture.Width, h / texture.Height),
+            new Vector2(src.Width / 2f, src.Height / 2f),
+            new Vector2(w / src.Width, h / src.Height),
             effects,
             0f);
         return true;
@@ -93,11 +96,11 @@ public sealed class DrawSurface : IDisposable
     /// <summary>A picture stretched over a window rectangle given by its top-left corner, turned about its centre.</summary>
     public void DrawPicture(Sprite sprite, System.Numerics.Vector2 topLeft, float w, float h, float rotation, EngineColor color)
     {
-        var texture = _textures.Get(sprite, w / (sprite.Width * Sprite.PixelsPerUnit));
-        if (texture is null)
+        if (_textures.Get(sprite, w / (sprite.Width * Sprite.PixelsPerUnit)) is not { } region)
             return;
+        var src = region.Source;
         var centre = new Vector2(topLeft.X + w / 2, topLeft.Y + h / 2);
-        Batch.Draw(texture, centre, null, Premultiply(color), -rotation * (MathF.PI / 180f), new Vector2(texture.Width / 2f, texture.Height / 2f), new Vector2(w / texture.Width, h / texture.Height), SpriteEffects.None, 0f);
+        Batch.Draw(region.Texture, centre, src, Premultiply(color), -rotation * (MathF.PI / 180f), new Vector2(src.Width / 2f, src.Height / 2f), new Vector2(w / src.Width, h / src.Height), SpriteEffects.None, 0f);
     }
 
     /// <summary>A rectangle with corners rounded to radius <paramref name="r"/> (window pixels).</summary>
@@ -105,19 +108,27 @@ public sealed class DrawSurface : IDisposable
     {
         if (r < 1f)
         {
-            Batch.Draw(Pixel, new Vector2(x, y), null, color, 0, Vector2.Zero, new Vector2(w, h), SpriteEffects.None, 0);
+            Flat(x, y, w, h, color);
             return;
         }
 
-        var half = _disc.Width / 2;
+        var half = DiscSize / 2;
         var cs = new Vector2(r / half, r / half);
-        Batch.Draw(_disc, new Vector2(x, y), new XnaRect(0, 0, half, half), color, 0, Vector2.Zero, cs, SpriteEffects.None, 0);
-        Batch.Draw(_disc, new Vector2(x + w - r, y), new XnaRect(half, 0, half, half), color, 0, Vector2.Zero, cs, SpriteEffects.None, 0);
-        Batch.Draw(_disc, new Vector2(x, y + h - r), new XnaRect(0, half, half, half), color, 0, Vector2.Zero, cs, SpriteEffects.None, 0);
-        Batch.Draw(_disc, new Vector2(x + w - r, y + h - r), new XnaRect(half, half, half, half), color, 0, Vector2.Zero, cs, SpriteEffects.None, 0);
-        Batch.Draw(Pixel, new Vector2(x + r, y), null, color, 0, Vector2.Zero, new Vector2(w - 2 * r, h), SpriteEffects.None, 0);
-        Batch.Draw(Pixel, new Vector2(x, y + r), null, color, 0, Vector2.Zero, new Vector2(r, h - 2 * r), SpriteEffects.None, 0);
-        Batch.Draw(Pixel, new Vector2(x + w - r, y + r), null, color, 0, Vector2.Zero, new Vector2(r, h - 2 * r), SpriteEffects.None, 0);
+        var disc = _disc.Texture;
+        var (dx, dy) = (_disc.Source.X, _disc.Source.Y);
+        Batch.Draw(disc, new Vector2(x, y), new XnaRect(dx, dy, half, half), color, 0, Vector2.Zero, cs, SpriteEffects.None, 0);
+        Batch.Draw(disc, new Vector2(x + w - r, y), new XnaRect(dx + half, dy, half, half), color, 0, Vector2.Zero, cs, SpriteEffects.None, 0);
+        Batch.Draw(disc, new Vector2(x, y + h - r), new XnaRect(dx, dy + half, half, half), color, 0, Vector2.Zero, cs, SpriteEffects.None, 0);
+        Batch.Draw(disc, new Vector2(x + w - r, y + h - r), new XnaRect(dx + half, dy + half, half, half), color, 0, Vector2.Zero, cs, SpriteEffects.None, 0);
+        Flat(x + r, y, w - 2 * r, h, color);
+        Flat(x, y + r, r, h - 2 * r, color);
+        Flat(x + w - r, y + r, r, h - 2 * r, color);
+    }
+
+    private void Flat(float x, float y, float w, float h, XnaColor color)
+    {
+        var src = White.Source;
+        Batch.Draw(White.Texture, new Vector2(x, y), src, color, 0, Vector2.Zero, new Vector2(w / src.Width, h / src.Height), SpriteEffects.None, 0);
     }
 
     public static XnaRect ToXna(RectangleF r)
@@ -146,9 +157,9 @@ public sealed class DrawSurface : IDisposable
     private void BeginBatch() =>
         Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
 
-    private static Texture2D MakeDisc(GraphicsDevice device, int size)
+    private static byte[] MakeDisc(int size)
     {
-        var data = new XnaColor[size * size];
+        var data = new byte[size * size * 4];
         var r = size / 2f;
         for (var y = 0; y < size; y++)
         {
@@ -157,20 +168,18 @@ public sealed class DrawSurface : IDisposable
                 var dx = x + 0.5f - r;
                 var dy = y + 0.5f - r;
                 var a = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
-                data[y * size + x] = new XnaColor(a, a, a, a);
+                var c = new XnaColor(a, a, a, a);
+                var i = (y * size + x) * 4;
+                (data[i], data[i + 1], data[i + 2], data[i + 3]) = (c.R, c.G, c.B, c.A);
             }
         }
 
-        var texture = new Texture2D(device, size, size);
-        texture.SetData(data);
-        return texture;
+        return data;
     }
 
     public void Dispose()
     {
         Batch.Dispose();
-        Pixel.Dispose();
-        _disc.Dispose();
         _scissor.Dispose();
     }
 }

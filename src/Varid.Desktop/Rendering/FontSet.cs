@@ -20,6 +20,9 @@ public sealed class FontSet : IDisposable
         _system.AddFont(ttf);
     }
 
+    /// <summary>Glyphs are rendered onto the atlas's pages, beside the pictures, rather than a texture of their own.</summary>
+    public void DrawOnto(TextureAtlas atlas) => atlas.Share(_system);
+
     public static FontSet Load(string resourcesRoot) => new(File.ReadAllBytes(Path.Combine(resourcesRoot, FontResource)));
 
     /// <summary>The font whose line is <paramref name="pixels"/> high, rounded to whole pixels.</summary>

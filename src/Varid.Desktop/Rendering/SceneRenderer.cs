@@ -22,10 +22,10 @@ public sealed class SceneRenderer : IDisposable
     private Scene? _cameraScene;
     private int _frame;
 
-    public SceneRenderer(GraphicsDevice device, TextureCache textures, FontSet fonts)
+    public SceneRenderer(GraphicsDevice device, TextureCache textures, TextureAtlas atlas, FontSet fonts)
     {
         _device = device;
-        _surface = new DrawSurface(device, textures);
+        _surface = new DrawSurface(device, textures, atlas);
         _world = new WorldPass(_surface);
         _text = new TextPainter(_surface, fonts);
         _canvas = new CanvasPass(_surface, _text);

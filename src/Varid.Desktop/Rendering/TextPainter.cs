@@ -64,7 +64,6 @@ public sealed class TextPainter
         if (color.A <= 0.001f || (field is null && text.Chars.Length == 0))
             return;
         var view = _surface.Layout;
-        var batch = _surface.Batch;
         var s = view.CanvasScale;
         var (min, max) = rect.CanvasRect;
         var width = (max.X - min.X) * s;
@@ -119,7 +118,7 @@ public sealed class TextPainter
             var caret = Math.Clamp(field.Caret, 0, value.Length);
             var caretX = lastX + _fonts.Width(font, value[..caret]);
             var caretY = y - lineAdvance + (lineAdvance - fontPx) / 2;
-            batch.Draw(_surface.Pixel, new Vector2(caretX, caretY), null, ink, 0, Vector2.Zero, new Vector2(MathF.Max(1.5f, fontPx * 0.06f), fontPx), SpriteEffects.None, 0);
+            _surface.FillRect(caretX, caretY, MathF.Max(1.5f, fontPx * 0.06f), fontPx, 0, ink);
         }
     }
 

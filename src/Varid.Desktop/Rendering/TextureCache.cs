@@ -8,13 +8,15 @@ namespace Varid.Desktop.Rendering;
 
 /// <summary>
 /// Textures of the game's SVG pictures, made on first use at a resolution that fits how large they are
-/// drawn. Rasterising runs on worker threads; the upload happens on the drawing thread. A picture asked
-/// for at a much larger size than its texture is made again; after the window scale changes a lot,
-/// every picture may be made again at its new size.
+/// drawn. Rasterising runs on worker threads; the upload happens on the drawing thread, onto the shared
+/// pages of a <see cref="TextureAtlas"/> (a picture too large for a page gets a texture of its own).
+/// A picture asked for at a much larger size than its texture is made again; after the window scale
+/// changes a lot, every picture may be made again at its new size.
 /// </summary>
 public sealed class TextureCache : IDisposable
 {
     private readonly GraphicsDevice _device;
+    private readonly TextureAtlas _atlas;
     private readonly ResourceRegistry _resources;
     private readonly IDebugLog _log;
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
@@ -24,9 +26,10 @@ public sealed class TextureCache : IDisposable
     private bool _recording;
     private int _inFlight;
 
-    public TextureCache(GraphicsDevice device, ResourceRegistry resources, IDebugLog log)
+    public TextureCache(GraphicsDevice device, TextureAtlas atlas, ResourceRegistry resources, IDebugLog log)
     {
         _device = device;
+        _atlas = atlas;
         _resources = resources;
         _log = log;
     }
@@ -57,7 +60,7 @@ public sealed class TextureCache : IDisposable
     /// The texture for the sprite, wanted at <paramref name="pixelsPerSvgPixel"/> window pixels per SVG pixel;
     /// null while it is being made or when the file is missing.
     /// </summary>
-    public Texture2D? Get(Sprite sprite, float pixelsPerSvgPixel)
+    public TextureRegion? Get(Sprite sprite, float pixelsPerSvgPixel)
     {
         if (!_entries.TryGetValue(sprite.Path, out var entry))
         {
@@ -70,15 +73,15 @@ public sealed class TextureCache : IDisposable
             return null;
         if (_recording)
             _recorded[sprite.Path] = Math.Max(wanted, _recorded.GetValueOrDefault(sprite.Path));
-        if (!entry.Loading && (entry.Texture is null || entry.Scale < wanted * 0.8f || (entry.ShrinkCheck && entry.Scale > wanted * 2.5f)))
+        if (!entry.Loading && (entry.Region is null || entry.Scale < wanted * 0.8f || (entry.ShrinkCheck && entry.Scale > wanted * 2.5f)))
         {
             entry.ShrinkCheck = false;
             Request(entry, wanted);
         }
 
-        if (entry.Texture is null && entry.Loading)
+        if (entry.Region is null && entry.Loading)
             Misses++;
-        return entry.Texture;
+        return entry.Region;
     }
 
     /// <summary>
@@ -142,15 +145,26 @@ public sealed class TextureCache : IDisposable
             entry.Loading = false;
             if (item.Image is not { } image)
             {
-                entry.Missing = entry.Texture is null;
+                entry.Missing = entry.Region is null;
                 LogMissing(entry.Path, "could not be drawn");
                 continue;
             }
 
-            var texture = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
-            texture.SetData(image.Pixels);
-            entry.Texture?.Dispose();
-            entry.Texture = texture;
+            // The old place on a page stays taken: pages are not repacked while they are drawn from.
+            entry.Own?.Dispose();
+            entry.Own = null;
+            if (_atlas.Add(image.Width, image.Height, image.Pixels) is { } region)
+            {
+                entry.Region = region;
+            }
+            else
+            {
+                var texture = new Texture2D(_device, image.Width, image.Height, false, SurfaceFormat.Color);
+                texture.SetData(image.Pixels);
+                entry.Own = texture;
+                entry.Region = new TextureRegion(texture, texture.Bounds);
+            }
+
             entry.Scale = image.Scale;
         }
     }
@@ -221,7 +235,7 @@ public sealed class TextureCache : IDisposable
     public void Dispose()
     {
         foreach (var e in _entries.Values)
-            e.Texture?.Dispose();
+            e.Own?.Dispose();
         _entries.Clear();
     }
 
@@ -229,7 +243,10 @@ public sealed class TextureCache : IDisposable
     {
         public string Path { get; } = path;
 
-        public Texture2D? Texture { get; set; }
+        public TextureRegion? Region { get; set; }
+
+        /// <summary>The texture of a picture too large for a shared page.</summary>
+        public Texture2D? Own { get; set; }
 
         public float Scale { get; set; }
 
