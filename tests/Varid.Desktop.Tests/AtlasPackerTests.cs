@@ -8,7 +8,7 @@ public class AtlasPackerTests
     [Fact]
     public void Pictures_get_rectangles_that_keep_their_borders_apart_and_inside_the_page()
     {
-        var packer = new AtlasPacker(256);
+        var packer = new AtlasPacker(256, 256);
         var sizes = new[] { (64, 64), (128, 16), (100, 40), (7, 120), (64, 64), (1, 1), (90, 90), (30, 12) };
         var placed = sizes.Select(s => packer.Place(s.Item1, s.Item2)!.Value).ToList();
 
@@ -26,7 +26,7 @@ public class AtlasPackerTests
     [Fact]
     public void A_full_page_opens_the_next_and_says_so()
     {
-        var packer = new AtlasPacker(256);
+        var packer = new AtlasPacker(256, 256);
         var opened = 0;
         packer.PageOpened += _ => opened++;
         // Four of these (127 square with their borders) fill a page; the fifth goes to a new one.
@@ -38,13 +38,14 @@ public class AtlasPackerTests
     }
 
     [Theory]
-    [InlineData(129, 10)]
-    [InlineData(10, 129)]
+    [InlineData(257, 10)]
+    [InlineData(10, 65)]
     [InlineData(0, 10)]
-    public void Pictures_larger_than_half_a_page_or_empty_are_refused(int w, int h)
+    public void Pictures_wider_or_taller_than_half_a_page_or_empty_are_refused(int w, int h)
     {
-        var packer = new AtlasPacker(256);
+        var packer = new AtlasPacker(512, 128);
         Assert.Null(packer.Place(w, h));
+        Assert.NotNull(packer.Place(256, 64));
     }
 
     [Fact]
@@ -62,5 +63,9 @@ public class AtlasPackerTests
         Assert.Equal($"{R} | {R} | {G} | {G}", rows[1]);
         Assert.Equal($"{B} | {B} | {W} | {W}", rows[2]);
         Assert.Equal($"{B} | {B} | {W} | {W}", rows[3]);
+
+        var right = new byte[8];
+        AtlasPacker.EdgeColumn(rgba, 2, 2, 1, right);
+        Assert.Equal($"{G},{W}", string.Join(',', right));
     }
 }

@@ -4,25 +4,26 @@ using Microsoft.Xna.Framework;
 namespace Varid.Desktop.Rendering;
 
 /// <summary>
-/// Where pictures go on square pages shared with the font's glyphs: one skyline per page (the font's own
+/// Where pictures go on pages shared with the font's glyphs: one skyline per page (the font's own
 /// packer, so glyphs and pictures take turns on the same space), a new page when the newest is full.
 /// Each picture takes a rectangle one pixel larger on every side, for its repeated edge
-/// (see <see cref="Extrude"/>). Pictures too large for a page are refused and keep a texture of their own.
+/// (see <see cref="Extrude"/>). Pictures wider or taller than half a page are refused and keep a
+/// texture of their own.
 /// </summary>
 public sealed class AtlasPacker
 {
     private readonly List<FontAtlas> _pages = [];
 
-    public AtlasPacker(int pageSize)
+    public AtlasPacker(int pageWidth, int pageHeight)
     {
-        ArgumentOutOfRangeException.ThrowIfLessThan(pageSize, 16);
-        PageSize = pageSize;
+        ArgumentOutOfRangeException.ThrowIfLessThan(pageWidth, 16);
+        ArgumentOutOfRangeException.ThrowIfLessThan(pageHeight, 16);
+        (PageWidth, PageHeight) = (pageWidth, pageHeight);
     }
 
-    public int PageSize { get; }
+    public int PageWidth { get; }
 
-    /// <summary>Longest side a picture may have to be packed.</summary>
-    public int MaxSide => PageSize / 2;
+    public int PageHeight { get; }
 
     public IReadOnlyList<FontAtlas> Pages => _pages;
 
@@ -35,20 +36,23 @@ public sealed class AtlasPacker
     /// <summary>Opens a new page and makes it the newest.</summary>
     public FontAtlas Open()
     {
-        var page = new FontAtlas(PageSize, PageSize, 256, null);
+        var page = new FontAtlas(PageWidth, PageHeight, 256, null);
         _pages.Add(page);
         PageOpened?.Invoke(page);
         return page;
     }
 
+    /// <summary>Whether a picture of this size goes on a page at all.</summary>
+    public bool Fits(int width, int height) => width > 0 && height > 0 && width <= PageWidth / 2 && height <= PageHeight / 2;
+
     /// <summary>
     /// Finds room for a picture of <paramref name="width"/> x <paramref name="height"/> on the newest page,
     /// opening one when it is full. Returns the page and the picture's own rectangle (inside its border),
-    /// or null when the picture is larger than <see cref="MaxSide"/>.
+    /// or null when the picture does not go on pages (<see cref="Fits"/>).
     /// </summary>
     public (int Page, Rectangle Inner)? Place(int width, int height)
     {
-        if (width <= 0 || height <= 0 || width > MaxSide || height > MaxSide)
+        if (!Fits(width, height))
             return null;
         int x = 0, y = 0;
         var page = Newest ?? Open();
@@ -74,15 +78,25 @@ public sealed class AtlasPacker
         var w2 = width + 2;
         var result = new byte[w2 * (height + 2) * 4];
         for (var y = -1; y <= height; y++)
-        {
-            var sy = Math.Clamp(y, 0, height - 1);
-            var src = rgba.AsSpan(sy * width * 4, width * 4);
-            var row = result.AsSpan((y + 1) * w2 * 4, w2 * 4);
-            src.CopyTo(row[4..]);
-            src[..4].CopyTo(row);
-            src[^4..].CopyTo(row[^4..]);
-        }
-
+            EdgeRow(rgba, width, Math.Clamp(y, 0, height - 1), result.AsSpan((y + 1) * w2 * 4, w2 * 4));
         return result;
+    }
+
+    /// <summary>Row <paramref name="y"/> of the picture with its first and last pixel repeated at either end.</summary>
+    public static void EdgeRow(byte[] rgba, int width, int y, Span<byte> row)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        var src = rgba.AsSpan(y * width * 4, width * 4);
+        src.CopyTo(row[4..]);
+        src[..4].CopyTo(row);
+        src[^4..].CopyTo(row[((width + 1) * 4)..]);
+    }
+
+    /// <summary>Column <paramref name="x"/> of the picture, one pixel per row.</summary>
+    public static void EdgeColumn(byte[] rgba, int width, int height, int x, Span<byte> column)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        for (var y = 0; y < height; y++)
+            rgba.AsSpan((y * width + x) * 4, 4).CopyTo(column.Slice(y * 4, 4));
     }
 }

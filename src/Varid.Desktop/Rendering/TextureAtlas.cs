@@ -13,22 +13,26 @@ namespace Varid.Desktop.Rendering;
 /// </summary>
 public sealed class TextureAtlas : IDisposable
 {
-    /// <summary>Pages are 4096 square: a screen's pictures and glyphs at large window sizes fit on one.</summary>
-    public const int DefaultPageSize = 4096;
-
     private readonly GraphicsDevice _device;
     private readonly AtlasPacker _packer;
     private readonly List<FontSystem> _fonts = [];
 
-    public TextureAtlas(GraphicsDevice device, int pageSize = DefaultPageSize)
+    // The picture's edge rows and columns go up one strip at a time, through these, so a late picture
+    // allocates nothing on top of its own pixels.
+    private byte[] _row = [];
+    private byte[] _column = [];
+
+    /// <param name="canvasScale">Window pixels per canvas pixel: pages are made large enough for a screen's pictures at it.</param>
+    public TextureAtlas(GraphicsDevice device, float canvasScale)
     {
         _device = device;
-        _packer = new AtlasPacker(Math.Min(pageSize, device.GraphicsProfile == GraphicsProfile.HiDef ? 4096 : 2048));
+        var (w, h) = PageSize(canvasScale);
+        _packer = new AtlasPacker(w, h);
         _packer.PageOpened += OnPageOpened;
         _packer.Open();
         // A white block: stretched from its middle, filtering sees only white around it.
-        White = Add(4, 4, Solid(4, 4, XnaColor.White)) ?? throw new InvalidOperationException("no room for the white block");
-        White = White with { Source = new XnaRect(White.Source.X + 1, White.Source.Y + 1, 2, 2) };
+        var white = Add(4, 4, Solid(4, 4, XnaColor.White)) ?? throw new InvalidOperationException("no room for the white block");
+        White = white with { Source = new XnaRect(white.Source.X + 1, white.Source.Y + 1, 2, 2) };
     }
 
     /// <summary>A white area to stretch over flat rectangles.</summary>
@@ -36,24 +40,47 @@ public sealed class TextureAtlas : IDisposable
 
     public int PageCount => _packer.Pages.Count;
 
-    /// <summary>Longest side a picture may have to go on a page.</summary>
-    public int MaxSide => _packer.MaxSide;
+    /// <summary>
+    /// A screen of the main scene holds some two million pixels of pictures and glyphs at the 720 x 1280
+    /// window, and that grows with the square of the scale; pages hold that much, so one screen's
+    /// drawing mostly comes from one page, and no more, as a page's memory is all taken when it is made.
+    /// </summary>
+    public static (int Width, int Height) PageSize(float canvasScale) => (canvasScale * canvasScale) switch
+    {
+        <= 1.1f => (2048, 1024),
+        <= 2.1f => (2048, 2048),
+        <= 4.1f => (4096, 2048),
+        _ => (4096, 4096),
+    };
 
     /// <summary>Puts premultiplied RGBA pixels on a page; null when they are too large for one.</summary>
     public TextureRegion? Add(int width, int height, byte[] rgba)
     {
+        ArgumentNullException.ThrowIfNull(rgba);
         if (_packer.Place(width, height) is not { } place)
             return null;
-        var page = _packer.Pages[place.Page];
-        var texture = page.Texture;
-        var inner = place.Inner;
-        texture.SetData(0, new XnaRect(inner.X - 1, inner.Y - 1, width + 2, height + 2), AtlasPacker.Extrude(rgba, width, height), 0, (width + 2) * (height + 2) * 4);
-        return new TextureRegion(texture, inner);
+        var texture = _packer.Pages[place.Page].Texture;
+        var (x, y) = (place.Inner.X, place.Inner.Y);
+        texture.SetData(0, place.Inner, rgba, 0, width * height * 4);
+        if (_row.Length < (width + 2) * 4)
+            _row = new byte[(width + 2) * 4];
+        if (_column.Length < height * 4)
+            _column = new byte[height * 4];
+        AtlasPacker.EdgeRow(rgba, width, 0, _row);
+        texture.SetData(0, new XnaRect(x - 1, y - 1, width + 2, 1), _row, 0, (width + 2) * 4);
+        AtlasPacker.EdgeRow(rgba, width, height - 1, _row);
+        texture.SetData(0, new XnaRect(x - 1, y + height, width + 2, 1), _row, 0, (width + 2) * 4);
+        AtlasPacker.EdgeColumn(rgba, width, height, 0, _column);
+        texture.SetData(0, new XnaRect(x - 1, y, 1, height), _column, 0, height * 4);
+        AtlasPacker.EdgeColumn(rgba, width, height, width - 1, _column);
+        texture.SetData(0, new XnaRect(x + width, y, 1, height), _column, 0, height * 4);
+        return new TextureRegion(texture, place.Inner);
     }
 
     /// <summary>The font's glyphs go onto the newest page from now on, and follow it to the next.</summary>
     public void Share(FontSystem fonts)
     {
+        ArgumentNullException.ThrowIfNull(fonts);
         _fonts.Add(fonts);
         fonts.SetFontAtlas(_packer.Newest);
         // A glyph that no longer fits opens a page, which the pictures then use too.
