@@ -119,7 +119,7 @@ public class WindowTests
     }
 
     [SkippableFact]
-    public async Task On_the_field_only_its_music_stays_in_memory_while_it_plays()
+    public async Task On_the_field_music_plays_from_the_render_cache_without_being_held_whole()
     {
         Skip.If(WindowRun.SkipReason is not null, WindowRun.SkipReason);
         Skip.If(Environment.GetEnvironmentVariable("VARID_SKIP_AUDIO") is not null, "audio capture turned off");
@@ -141,9 +141,8 @@ public class WindowTests
         Assert.True(code == 0, output);
 
         var log = File.ReadAllText(dir.File("varid.log"));
-        Assert.Contains("audio: bgm_story handed back", log, StringComparison.Ordinal);
-        Assert.Contains("audio: bgm_ending handed back", log, StringComparison.Ordinal);
-        Assert.DoesNotContain("bgm_field handed back", log, StringComparison.Ordinal);
+        Assert.Contains("audio: bgm_field plays from its cache, read a buffer at a time", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("held whole", log, StringComparison.Ordinal);
         Assert.True(Captures.WavPeak(wav) > 0.01, "the field's music is not heard");
     }
 

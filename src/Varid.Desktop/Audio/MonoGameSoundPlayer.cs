@@ -7,8 +7,9 @@ namespace Varid.Desktop.Audio;
 /// <summary>
 /// The game's sounds through MonoGame (OpenAL). Channels 0 to 3 hold one effect each; any other
 /// channel overlaps, up to <see cref="MaxOverlapping"/> voices (the oldest stops first). PCM comes
-/// from an <see cref="ISoundLibrary"/>, made on worker threads when a sound is registered. Without an
-/// audio device the player stays silent and says so once in the log.
+/// from an <see cref="ISoundLibrary"/>, made on worker threads when a sound is registered: effects are
+/// held whole by the audio system, music is read a buffer at a time while it plays and never held
+/// whole. Without an audio device the player stays silent and says so once in the log.
 /// </summary>
 public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
 {
@@ -18,13 +19,15 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
     private readonly ISoundLibrary? _library;
     private readonly IDebugLog _log;
     private readonly Dictionary<string, Loaded> _effects = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Loaded> _music = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Track> _music = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Loaded> _byResource = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Track> _tracks = new(StringComparer.Ordinal);
+    private readonly List<Task> _warming = [];
     private readonly SoundEffectInstance?[] _channels = new SoundEffectInstance?[HeldChannels];
     private readonly List<SoundEffectInstance> _overlapping = [];
     private readonly HashSet<string> _notReadyLogged = new(StringComparer.Ordinal);
     private MusicStream? _musicStream;
-    private Loaded? _playingMusic;
+    private Track? _playingMusic;
     private (string Key, bool Loop)? _pendingMusic;
     private float _effectsVolume = 1f;
     private float _musicVolume = 1f;
@@ -51,6 +54,18 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
             foreach (var loaded in _byResource.Values)
             {
                 if (!loaded.Task.IsCompleted)
+                    return true;
+            }
+
+            foreach (var track in _tracks.Values)
+            {
+                if (!track.Task.IsCompleted)
+                    return true;
+            }
+
+            foreach (var task in _warming)
+            {
+                if (!task.IsCompleted)
                     return true;
             }
 
@@ -102,7 +117,7 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
 
     public void RegisterEffect(string key, string resourceName) => _effects[key] = Load(resourceName);
 
-    public void RegisterMusic(string key, string resourceName) => _music[key] = Load(resourceName);
+    public void RegisterMusic(string key, string resourceName) => _music[key] = Open(resourceName);
 
     public void PlayEffect(string key, int channel)
     {
@@ -145,9 +160,9 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
     public void PlayMusic(string key, bool loop)
     {
         _pendingMusic = null;
-        if (_silent || !_music.TryGetValue(key, out var loaded))
+        if (_silent || !_music.TryGetValue(key, out var track))
             return;
-        if (!loaded.Task.IsCompleted)
+        if (!track.Task.IsCompleted)
         {
             // Music is long to make the first time: it starts as soon as it is ready.
             Guard(StopMusicInstance);
@@ -155,30 +170,25 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
             return;
         }
 
-        if (loaded.Released)
-        {
-            // Let go of while another track played: read back from the library's cache, then start.
-            Reload(loaded);
-            Guard(StopMusicInstance);
-            _pendingMusic = (key, loop);
-            return;
-        }
-
-        if (loaded.Pcm is not { } pcm)
+        if (track.Reader is not { } reader)
         {
             if (_notReadyLogged.Add(key))
-                _log.Log($"audio: no sound for '{key}' (resource {loaded.Resource})");
+                _log.Log($"audio: no sound for '{key}' (resource {track.Resource})");
             return;
         }
 
         Guard(() =>
         {
             StopMusicInstance();
-            _musicStream = new MusicStream(pcm, loop) { Volume = _musicVolume };
+            _musicStream = new MusicStream(reader, loop) { Volume = _musicVolume };
             _musicStream.Play();
         });
-        _playingMusic = loaded;
-        ReleaseIdleMusic();
+        _playingMusic = track;
+        if (!track.Announced)
+        {
+            track.Announced = true;
+            _log.Log($"audio: {track.Resource} plays {(reader is PcmSoundReader ? "held whole, having no cache to read from" : "from its cache, read a buffer at a time")}");
+        }
     }
 
     public void StopMusic()
@@ -190,44 +200,8 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
     /// <summary>Once per frame: starts music that was asked for before it was ready.</summary>
     public void Update()
     {
-        if (_pendingMusic is { } pending && _music.TryGetValue(pending.Key, out var loaded) && loaded.Task.IsCompleted)
+        if (_pendingMusic is { } pending && _music.TryGetValue(pending.Key, out var track) && track.Task.IsCompleted)
             PlayMusic(pending.Key, pending.Loop);
-        ReleaseIdleMusic();
-    }
-
-    /// <summary>
-    /// Tracks are megabytes each and one plays at a time: every track made and not playing or asked
-    /// for is handed back to the library, which reads it from its disk cache when it is wanted again.
-    /// </summary>
-    private void ReleaseIdleMusic()
-    {
-        if (_library is null)
-            return;
-        var released = false;
-        var wanted = _pendingMusic is { } pending ? _music.GetValueOrDefault(pending.Key) : null;
-        foreach (var loaded in _music.Values)
-        {
-            if (loaded == _playingMusic || loaded == wanted || loaded.Released || !loaded.Task.IsCompleted || loaded.Pcm is null)
-                continue;
-            if (!_library.Release(loaded.Resource))
-                continue;
-            loaded.Pcm = null;
-            loaded.Released = true;
-            _log.Log($"audio: {loaded.Resource} handed back until it is wanted again");
-            released = true;
-        }
-
-        // The tracks are large objects, which only a full collection frees; play allocates so little
-        // that one might not come for hours. A background one leaves the frames alone.
-        if (released)
-            GC.Collect(2, GCCollectionMode.Optimized, blocking: false);
-    }
-
-    private void Reload(Loaded loaded)
-    {
-        var library = _library!;
-        loaded.Released = false;
-        loaded.Task = Task.Run(() => { loaded.Pcm = library.Load(loaded.Resource); });
     }
 
     /// <summary>Releases finished overlapping voices; the host calls it now and then.</summary>
@@ -244,15 +218,19 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
     }
 
     /// <summary>
-    /// Starts making every sound the library has, in the background, so that music asked for later
-    /// (the ending's, say) is ready by then. Sounds already made come from the library's disk cache.
+    /// Starts making every sound the library has and nobody asked for yet, in the background, so that
+    /// music asked for later (the ending's, say) is ready by then. Made sounds go to the library's disk
+    /// cache and are not held here; those already made are not made again.
     /// </summary>
     public void PreloadAll()
     {
         if (_silent || _library is not SynthSoundLibrary synth)
             return;
         foreach (var name in synth.Names())
-            Load(name);
+        {
+            if (!_byResource.ContainsKey(name) && !_tracks.ContainsKey(name))
+                _warming.Add(Task.Run(() => synth.OpenReader(name)?.Dispose()));
+        }
     }
 
     private void StopMusicInstance()
@@ -260,6 +238,19 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
         _musicStream?.Dispose();
         _musicStream = null;
         _playingMusic = null;
+    }
+
+    private Track Open(string resourceName)
+    {
+        if (_tracks.TryGetValue(resourceName, out var existing))
+            return existing;
+        var library = _library;
+        var track = new Track(resourceName);
+        track.Task = library is null
+            ? Task.CompletedTask
+            : Task.Run(() => { track.Reader = library.OpenReader(resourceName); });
+        _tracks[resourceName] = track;
+        return track;
     }
 
     private Loaded Load(string resourceName)
@@ -331,8 +322,6 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
 
     public void Dispose()
     {
-        if (_silent)
-            return;
         Guard(() =>
         {
             StopMusicInstance();
@@ -343,6 +332,12 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
             foreach (var l in _byResource.Values)
                 l.Effect?.Dispose();
         });
+        // Music stopped first: nothing reads from a track once its reader is closed.
+        foreach (var track in _tracks.Values)
+        {
+            if (track.Task.IsCompleted)
+                track.Reader?.Dispose();
+        }
     }
 
     private sealed class Loaded(string resource)
@@ -355,8 +350,19 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
         public PcmSound? Pcm { get; set; }
 
         public SoundEffect? Effect { get; set; }
+    }
 
-        /// <summary>Handed back to the library after it was made; loading it again is needed to play it.</summary>
-        public bool Released { get; set; }
+    /// <summary>A piece of music: the reader it plays from, opened once on a worker.</summary>
+    private sealed class Track(string resource)
+    {
+        public string Resource { get; } = resource;
+
+        public Task Task { get; set; } = Task.CompletedTask;
+
+        /// <summary>Written by the worker before its task completes, read only after; null when there is no such sound.</summary>
+        public IPcmReader? Reader { get; set; }
+
+        /// <summary>Whether the log has said where the track plays from.</summary>
+        public bool Announced { get; set; }
     }
 }

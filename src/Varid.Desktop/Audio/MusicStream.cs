@@ -1,32 +1,30 @@
+using System.Runtime.InteropServices;
 using Microsoft.Xna.Framework.Audio;
 using Varid.Engine.Audio;
 
 namespace Varid.Desktop.Audio;
 
 /// <summary>
-/// Plays a long track by handing the audio system a few short pieces at a time, so no second full
-/// copy of the samples is made. A looping track goes back to its loop point after its last frame.
+/// Plays a long track by handing the audio system a few short buffers at a time, read from the track's
+/// source as they are needed, so no copy of the whole track is ever held. The reader stays its owner's.
 /// </summary>
 internal sealed class MusicStream : IDisposable
 {
-    /// <summary>Frames per piece: about a sixth of a second at 48 kHz.</summary>
+    /// <summary>Frames per buffer: about a fifth of a second at 44.1 kHz.</summary>
     public const int ChunkFrames = 8192;
 
     public const int QueuedChunks = 4;
 
-    private readonly PcmSound _pcm;
-    private readonly bool _loop;
+    private readonly TrackFeed _feed;
     private readonly byte[] _chunk;
     private readonly DynamicSoundEffectInstance _instance;
-    private int _frame;
     private bool _ended;
 
-    public MusicStream(PcmSound pcm, bool loop)
+    public MusicStream(IPcmReader reader, bool loop)
     {
-        _pcm = pcm;
-        _loop = loop;
-        _chunk = new byte[ChunkFrames * pcm.Channels * 2];
-        _instance = new DynamicSoundEffectInstance(pcm.SampleRate, pcm.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
+        _feed = new TrackFeed(reader, loop);
+        _chunk = new byte[ChunkFrames * reader.Channels * 2];
+        _instance = new DynamicSoundEffectInstance(reader.SampleRate, reader.Channels == 2 ? AudioChannels.Stereo : AudioChannels.Mono);
         _instance.BufferNeeded += OnBufferNeeded;
     }
 
@@ -37,8 +35,8 @@ internal sealed class MusicStream : IDisposable
         set => _instance.Volume = value;
     }
 
-    /// <summary>The frame the next piece starts at.</summary>
-    public int Frame => _frame;
+    /// <summary>The frame the next buffer starts at.</summary>
+    public int Frame => _feed.Frame;
 
     public void Play()
     {
@@ -46,42 +44,22 @@ internal sealed class MusicStream : IDisposable
         _instance.Play();
     }
 
-    /// <summary>Where a looping track goes after its last frame.</summary>
-    internal static int LoopPoint(PcmSound pcm) => pcm.LoopStart > 0 && pcm.LoopStart < pcm.Frames ? pcm.LoopStart : 0;
-
     private void OnBufferNeeded(object? sender, EventArgs e) => Fill();
 
     private void Fill()
     {
         while (!_ended && _instance.PendingBufferCount < QueuedChunks)
         {
-            if (NextPiece(_frame, _pcm.Frames, ChunkFrames, _loop, LoopPoint(_pcm)) is not { } piece)
+            var samples = _feed.Next(MemoryMarshal.Cast<byte, short>(_chunk.AsSpan()));
+            if (samples == 0)
             {
                 _ended = true;
                 return;
             }
 
-            var bytes = piece.Count * _pcm.Channels * 2;
-            Buffer.BlockCopy(_pcm.Samples, piece.Start * _pcm.Channels * 2, _chunk, 0, bytes);
-            // The audio system copies the piece at once, so the same array serves every piece.
-            _instance.SubmitBuffer(_chunk, 0, bytes);
-            _frame = piece.Start + piece.Count;
+            // The audio system copies the buffer at once, so the same array serves every one.
+            _instance.SubmitBuffer(_chunk, 0, samples * 2);
         }
-    }
-
-    /// <summary>The next piece to hand over after <paramref name="frame"/>, or null when a track that does not loop has ended.</summary>
-    internal static (int Start, int Count)? NextPiece(int frame, int totalFrames, int chunkFrames, bool loop, int loopPoint)
-    {
-        if (totalFrames <= 0)
-            return null;
-        if (frame >= totalFrames)
-        {
-            if (!loop)
-                return null;
-            frame = loopPoint;
-        }
-
-        return (frame, Math.Min(chunkFrames, totalFrames - frame));
     }
 
     public void Dispose()

@@ -8,4 +8,10 @@ public interface ISoundLibrary
 
     /// <summary>Lets go of a loaded sound if it can be loaded again cheaply; false when it stays held.</summary>
     bool Release(string resourceName) => false;
+
+    /// <summary>
+    /// The sound to read a piece at a time, for music: a library that can read it from somewhere holds
+    /// none of it. Null when there is no such resource. The caller disposes the reader.
+    /// </summary>
+    IPcmReader? OpenReader(string resourceName) => Load(resourceName) is { } sound ? new PcmSoundReader(sound) : null;
 }

@@ -121,6 +121,29 @@ public sealed class SynthSoundLibrary : ISoundLibrary
         return _sounds.TryRemove(name, out _);
     }
 
+    /// <summary>
+    /// The sound to read a piece at a time. One on disk is read from its cache file and nothing of it is
+    /// held; one not made yet is made and stored first, then let go of. Without a usable cache the reader
+    /// holds the made sound. Null when there is no such definition or it is broken (logged).
+    /// </summary>
+    public IPcmReader? OpenReader(string resourceName)
+    {
+        ArgumentNullException.ThrowIfNull(resourceName);
+        var name = Key(resourceName);
+        if (TryOpenCached(name) is { } cached)
+            return cached;
+        if (Load(name) is not { } sound)
+            return null;
+        // Just made and stored: read it back from its file and let the samples go.
+        if (TryOpenCached(name) is { } stored)
+        {
+            Release(name);
+            return stored;
+        }
+
+        return new PcmSoundReader(sound);
+    }
+
     /// <summary>Parses and renders a definition; a mistake in it throws <see cref="SoundDefinitionException"/> naming the line.</summary>
     public static PcmSound Render(string definitionText, string name)
     {
@@ -167,9 +190,33 @@ public sealed class SynthSoundLibrary : ISoundLibrary
         return _sounds.GetOrAdd(name, n => new Lazy<PcmSound?>(() => Make(n), LazyThreadSafetyMode.ExecutionAndPublication));
     }
 
+    private static bool IsAllowed(string name) =>
+        name.Length > 0 && name.IndexOfAny(['/', '\\']) < 0 && !name.Contains("..", StringComparison.Ordinal);
+
+    private static string ReadDefinition(string file) => File.ReadAllText(file).Replace("\r\n", "\n", StringComparison.Ordinal);
+
+    private PcmFileReader? TryOpenCached(string name)
+    {
+        if (_cache is null || !IsAllowed(name))
+            return null;
+        var file = Path.Combine(SoundsFolder, name + Extension);
+        try
+        {
+            if (!File.Exists(file) || _cache.TryOpen(name, CacheKey(ReadDefinition(file))) is not { } reader)
+                return null;
+            Interlocked.Increment(ref _cacheHits);
+            _onDisk[name] = true;
+            return reader;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
     private PcmSound? Make(string name)
     {
-        if (name.Length == 0 || name.IndexOfAny(['/', '\\']) >= 0 || name.Contains("..", StringComparison.Ordinal))
+        if (!IsAllowed(name))
         {
             _log.Log($"sound name not allowed: {name}");
             return null;
@@ -184,7 +231,7 @@ public sealed class SynthSoundLibrary : ISoundLibrary
 
         try
         {
-            var text = File.ReadAllText(file).Replace("\r\n", "\n", StringComparison.Ordinal);
+            var text = ReadDefinition(file);
             var key = CacheKey(text);
             if (_cache?.TryRead(name, key) is { } cached)
             {

@@ -53,6 +53,81 @@ public class SynthSoundLibraryTests
         Assert.Same(kept, still);
     }
 
+    private const string Tune = "tempo 240\nloop 1\nchannels 2\ninstrument i\n  wave triangle\nvoice v i\n  ( C5/8 E5/8 G5/8 C6/8 )x4\n";
+
+    /// <summary>Everything the reader gives, read in pieces of <paramref name="pieceFrames"/> frames.</summary>
+    private static short[] ReadAll(IPcmReader reader, int pieceFrames)
+    {
+        var all = new List<short>();
+        var piece = new short[pieceFrames * reader.Channels];
+        for (var frame = 0; reader.Read(frame, piece) is var n and > 0; frame += n)
+            all.AddRange(piece[..(n * reader.Channels)]);
+        return [.. all];
+    }
+
+    [Fact]
+    public void Music_is_read_from_its_cache_file_a_piece_at_a_time_and_never_held_whole()
+    {
+        using var folder = new SoundFolder();
+        folder.WriteSound("bgm_tune", Tune);
+        var made = SynthSoundLibrary.Render(Tune, "bgm_tune");
+        var first = new SynthSoundLibrary(folder.Path, folder.CacheFolder);
+
+        using (var reader = first.OpenReader("Sounds/bgm_tune"))
+        {
+            Assert.NotNull(reader);
+            Assert.False(first.TryGet("bgm_tune", out _));
+            Assert.Equal((made.SampleRate, made.Channels, made.Frames, made.LoopStart), (reader.SampleRate, reader.Channels, reader.Frames, reader.LoopStart));
+            Assert.Equal(made.Samples, ReadAll(reader, 1000));
+            Assert.Equal(made.Samples, ReadAll(reader, 77));
+            Assert.Equal(0, reader.Read(made.Frames, new short[8]));
+        }
+
+        var second = new SynthSoundLibrary(folder.Path, folder.CacheFolder);
+        using var again = second.OpenReader("bgm_tune");
+
+        Assert.Equal(1, first.Renders);
+        Assert.Equal((0, 1), (second.Renders, second.CacheHits));
+        Assert.Equal(made.Samples, ReadAll(again!, 4096));
+    }
+
+    [Fact]
+    public void Without_a_usable_cache_music_is_read_from_memory_and_a_missing_one_is_null()
+    {
+        using var folder = new SoundFolder();
+        folder.WriteSound("bgm_tune", Tune);
+        var library = new SynthSoundLibrary(folder.Path, cacheFolder: null, log: new RecordingLog());
+
+        using var reader = library.OpenReader("bgm_tune");
+
+        Assert.Equal(SynthSoundLibrary.Render(Tune, "bgm_tune").Samples, ReadAll(reader!, 500));
+        Assert.True(library.TryGet("bgm_tune", out _));
+        Assert.Null(library.OpenReader("bgm_none"));
+    }
+
+    [Fact]
+    public void A_cache_file_cut_short_is_rendered_over_and_one_cut_while_read_reads_as_its_end()
+    {
+        using var folder = new SoundFolder();
+        folder.WriteSound("bgm_tune", Tune);
+        var made = new SynthSoundLibrary(folder.Path, folder.CacheFolder).Load("bgm_tune")!;
+        var file = Assert.Single(Directory.GetFiles(folder.CacheFolder));
+        File.WriteAllBytes(file, File.ReadAllBytes(file)[..1000]);
+
+        var library = new SynthSoundLibrary(folder.Path, folder.CacheFolder);
+        using var reader = library.OpenReader("bgm_tune")!;
+        Assert.Equal(1, library.Renders);
+        Assert.Equal(made.Samples, ReadAll(reader, 999));
+
+        // Another copy of the game rewrites it meanwhile: what is gone reads as nothing, not a fault.
+        using (var cut = new FileStream(file, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete))
+            cut.SetLength(24 + 400);
+        var piece = new short[200];
+        Assert.Equal(100, reader.Read(0, piece));
+        Assert.Equal(made.Samples[..200], piece);
+        Assert.Equal(0, reader.Read(100, piece));
+    }
+
     [Fact]
     public void Editing_a_definition_renders_it_afresh_and_drops_the_old_cache_file()
     {

@@ -19,36 +19,49 @@ internal sealed class PcmCache(string folder)
     /// <summary>The cached sound, or null when it is missing or not a whole, readable file.</summary>
     public PcmSound? TryRead(string name, string key)
     {
+        using var reader = TryOpen(name, key);
+        if (reader is null)
+            return null;
+        var samples = new short[reader.Frames * reader.Channels];
+        if (reader.Read(0, samples) != reader.Frames)
+            return null;
+        return new PcmSound(reader.SampleRate, reader.Channels, samples) { LoopStart = reader.LoopStart };
+    }
+
+    /// <summary>
+    /// The cached sound to read a piece at a time, or null when it is missing or not a whole file. The
+    /// file stays open for the reader; a newer render may still replace or remove it meanwhile.
+    /// </summary>
+    public PcmFileReader? TryOpen(string name, string key)
+    {
         var path = PathFor(name, key);
         if (!File.Exists(path))
             return null;
+        FileStream? stream = null;
         try
         {
-            using var stream = File.OpenRead(path);
+            // No buffer of its own: every read is a whole piece.
+            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, bufferSize: 0);
             Span<byte> header = stackalloc byte[HeaderBytes];
             if (stream.ReadAtLeast(header, HeaderBytes, throwOnEndOfStream: false) != HeaderBytes
                 || BinaryPrimitives.ReadUInt32LittleEndian(header) != Magic)
-                return null;
+                return Close(stream);
             var rate = BinaryPrimitives.ReadInt32LittleEndian(header[4..]);
             var channels = BinaryPrimitives.ReadInt32LittleEndian(header[8..]);
             var loopStart = BinaryPrimitives.ReadInt32LittleEndian(header[12..]);
             var count = BinaryPrimitives.ReadInt32LittleEndian(header[16..]);
-            if (channels is < 1 or > 2 || rate <= 0 || count < 0 || stream.Length != HeaderBytes + ((long)count * 2))
-                return null;
-            var samples = new short[count];
-            var body = MemoryMarshal.AsBytes(samples.AsSpan());
-            if (stream.ReadAtLeast(body, body.Length, throwOnEndOfStream: false) != body.Length)
-                return null;
-            if (!BitConverter.IsLittleEndian)
-                BinaryPrimitives.ReverseEndianness(samples, samples);
-            return new PcmSound(rate, channels, samples) { LoopStart = loopStart };
+            if (channels is < 1 or > 2 || rate <= 0 || count < 0 || count % channels != 0 || stream.Length != HeaderBytes + ((long)count * 2))
+                return Close(stream);
+            return new PcmFileReader(stream, HeaderBytes, rate, channels, count / channels, loopStart);
         }
-        catch (IOException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return null;
+            return Close(stream);
         }
-        catch (UnauthorizedAccessException)
+
+        static PcmFileReader? Close(FileStream? stream)
         {
+            stream?.Dispose();
             return null;
         }
     }
