@@ -22,6 +22,7 @@ internal static class Program
     private static int Main(string[] args)
     {
         var mainMs = LaunchClock.MillisecondsSinceStart();
+        NativeHeap.LimitArenas();
         StartupTrace.Mark("Main");
         var options = DesktopOptions.Parse(args, out var error);
         if (options.Help || options.Version || error is not null)

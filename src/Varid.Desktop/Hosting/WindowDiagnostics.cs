@@ -108,6 +108,8 @@ public sealed class WindowDiagnostics
         var before = GC.GetGCMemoryInfo().TotalCommittedBytes;
         var start = Stopwatch.GetTimestamp();
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        // What loading freed in the C heaps (pictures drawn, sounds made) goes back too.
+        NativeHeap.Trim();
         var after = GC.GetGCMemoryInfo().TotalCommittedBytes;
         _runtime.Log.Log($"memory: '{scene.Name}' settled; the collector kept {after / 1048576.0:0.0} of {before / 1048576.0:0.0} MB ({Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms)");
     }

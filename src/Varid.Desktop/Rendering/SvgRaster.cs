@@ -43,7 +43,15 @@ public static class SvgRaster
         canvas.DrawPicture(picture);
     }
 
-    public static RasterImage? Rasterise(string file, float scale)
+    /// <summary>
+    /// The picture in an SVG file at <paramref name="scale"/> texture pixels per SVG pixel: read from
+    /// <see cref="PictureStore.Shared"/> when it was drawn before, else drawn and stored.
+    /// </summary>
+    public static RasterImage? Rasterise(string file, float scale) => PictureStore.Shared.Load(file, scale, Draw);
+
+    /// <summary>Draws the picture with Svg.Skia; kept out of line so that reading stored pictures never loads Skia.</summary>
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    public static RasterImage? Draw(string file, float scale)
     {
         using var svg = new SKSvg();
         var picture = svg.Load(file);
