@@ -9,6 +9,7 @@ public static class VaridGame
     public static void Install(GameRuntime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Resources.UseTableReaders(Tables.TableJson.Default);
         Prefabs.GamePrefabs.Register(runtime.Resources);
         Prefabs.StoryPrefabs.Register(runtime.Resources);
         EndingScene.RegisterPictures(runtime.Resources);

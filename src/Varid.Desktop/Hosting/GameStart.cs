@@ -30,6 +30,7 @@ public sealed class GameStart
     public static GameStart Begin(DesktopOptions options, string dataDir, ResourceRegistry resources, FileLog log, SystemClock clock, (int Width, int Height) screen)
     {
         ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(resources);
         var start = new GameStart();
         var thread = new Thread(() => start.Load(options, dataDir, resources, log, clock, screen))
         {
@@ -123,15 +124,15 @@ public sealed class GameStart
         Varid.Game.VaridGame.Install(runtime);
         StartupTrace.Mark("game installed");
 
-        var fonts = FontSet.Load(resources.Root);
-        runtime.TextMeasurer = new FontTextMeasurer(fonts);
+        var font = FontSet.Load(resources.Root);
+        runtime.TextMeasurer = new FontTextMeasurer(font);
         StartupTrace.Mark("font loaded");
 
         var first = FirstSceneName(options, runtime.Scenes.Exists);
         if (first != options.Scene && options.SceneGiven)
             log.Log($"window: no scene '{options.Scene}', opening Title");
-        runtime.Scenes.LoadSceneNow(first);
-        StartupTrace.Mark($"scene {first} built");
-        return new StartedGame(runtime, device, prefs, sound, http, fonts, first);
+        runtime.Scenes.LoadSceneNow(first).StartNow();
+        StartupTrace.Mark($"scene {first} built and started");
+        return new StartedGame(runtime, device, prefs, sound, http, font, first);
     }
 }

@@ -1,6 +1,5 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
-using System.Security.Cryptography;
 using System.Text;
 using NAudio.Wave;
 using Varid.Engine.Audio.Synthesis;
@@ -156,7 +155,7 @@ public sealed class SynthSoundLibrary : ISoundLibrary
     public static string CacheKey(string definitionText)
     {
         var bytes = Encoding.UTF8.GetBytes($"varid-synth {SynthRenderer.Version} {SynthRenderer.SampleRate}\n{definitionText}");
-        return Convert.ToHexStringLower(SHA256.HashData(bytes))[..20];
+        return Convert.ToHexStringLower(System.IO.Hashing.XxHash128.Hash(bytes))[..20];
     }
 
     /// <summary>Writes 16-bit PCM WAV; a looping sound's loop start is marked with a cue named "loop".</summary>

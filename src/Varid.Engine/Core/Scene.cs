@@ -243,6 +243,12 @@ public sealed class Scene
         return [.. list];
     }
 
+    /// <summary>
+    /// Runs the start step of every component waiting for it, as the first step would. A host that
+    /// builds its first scene ahead of the first frame calls this so the frame finds the scene started.
+    /// </summary>
+    public void StartNow() => RunStarts();
+
     // ---- hooks driven by the loop ----
 
     [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]

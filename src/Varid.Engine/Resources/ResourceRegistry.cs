@@ -12,7 +12,7 @@ namespace Varid.Engine.Resources;
 /// </summary>
 public sealed class ResourceRegistry
 {
-    private static readonly JsonSerializerOptions TableJson = new()
+    private static readonly JsonSerializerOptions DefaultTableJson = new()
     {
         IncludeFields = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
@@ -21,9 +21,11 @@ public sealed class ResourceRegistry
     };
 
     private readonly Dictionary<string, Prefab> _prefabs = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, object?> _tables = new(StringComparer.Ordinal);
+    // Tables may be read ahead on other threads; whoever asks while one is being read waits for that read.
+    private readonly ConcurrentDictionary<string, Lazy<object?>> _tables = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
     private Func<string, Sprite?>? _readSprite;
+    private JsonSerializerOptions _tableJson = DefaultTableJson;
 
     public ResourceRegistry(string root, IDebugLog? log = null)
     {
@@ -56,16 +58,35 @@ public sealed class ResourceRegistry
 
     // ---- tables ----
 
-    /// <summary>Loads a JSON table; null (and one log line) when the resource is missing or unreadable.</summary>
+    /// <summary>Loads a JSON table; null (and one log line) when the resource is missing or unreadable. Safe on any thread.</summary>
     public T? LoadTable<T>(string path)
         where T : class
     {
-        var value = _tables.GetOrAdd(path, p => ReadTable<T>(p));
-        return value as T;
+        var entry = _tables.GetOrAdd(path, static (p, registry) => new Lazy<object?>(() => registry.ReadTable<T>(p)), this);
+        try
+        {
+            return entry.Value as T;
+        }
+        catch (IOException)
+        {
+            // A read that failed is not kept: the next ask tries the file again.
+            _tables.TryRemove(new KeyValuePair<string, Lazy<object?>>(path, entry));
+            throw;
+        }
     }
 
+    /// <summary>
+    /// Reads the tables of the types <paramref name="resolver"/> knows with its readers (made when the
+    /// game is compiled, so nothing is reflected over at start); other types as before.
+    /// </summary>
+    public void UseTableReaders(System.Text.Json.Serialization.Metadata.IJsonTypeInfoResolver resolver) =>
+        _tableJson = new JsonSerializerOptions(DefaultTableJson)
+        {
+            TypeInfoResolver = System.Text.Json.Serialization.Metadata.JsonTypeInfoResolver.Combine(resolver, new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver()),
+        };
+
     /// <summary>Puts a table in place of the file (tests use small fixture tables).</summary>
-    public void SetTable(string path, object? table) => _tables[path] = table;
+    public void SetTable(string path, object? table) => _tables[path] = new Lazy<object?>(table);
 
     private T? ReadTable<T>(string path)
         where T : class
@@ -80,7 +101,7 @@ public sealed class ResourceRegistry
         try
         {
             using var stream = File.OpenRead(file);
-            return JsonSerializer.Deserialize<T>(stream, TableJson);
+            return JsonSerializer.Deserialize<T>(stream, _tableJson);
         }
         catch (JsonException e)
         {

@@ -35,7 +35,9 @@ public sealed class SeededRandom : IRandom
     internal SeededRandom(Func<uint> source)
         : this(0) => _source = source;
 
-    public static SeededRandom FromEntropy() => new(System.Security.Cryptography.RandomNumberGenerator.GetInt32(int.MaxValue));
+    // The system's non-cryptographic seed: a cryptographic one would load the TLS library at start
+    // for a value that only decides how the game plays.
+    public static SeededRandom FromEntropy() => new(Random.Shared.Next(int.MaxValue));
 
     public float Value => NextBelow(ValueSteps + 1) / (float)ValueSteps;
 
