@@ -66,6 +66,14 @@ public sealed class AtlasPacker
         return (_pages.Count - 1, new Rectangle(x + 1, y + 1, width, height));
     }
 
+    /// <summary>Takes a rectangle of <paramref name="width"/> x <paramref name="height"/> on the newest page, any size it holds; null when it does not fit.</summary>
+    public Rectangle? Reserve(int width, int height)
+    {
+        int x = 0, y = 0;
+        var page = Newest ?? Open();
+        return page.AddRect(width, height, ref x, ref y) ? new Rectangle(x, y, width, height) : null;
+    }
+
     /// <summary>
     /// RGBA pixels with a one-pixel border that repeats the picture's edge, so that filtering at the edge
     /// of a picture on a shared page sees what a texture of its own would show with clamped edges.

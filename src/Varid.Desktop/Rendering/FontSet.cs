@@ -1,4 +1,5 @@
 using FontStashSharp;
+using FontStashSharp.Rasterizers.StbTrueTypeSharp;
 using Varid.Engine.UI;
 
 namespace Varid.Desktop.Rendering;
@@ -16,9 +17,19 @@ public sealed class FontSet : IDisposable
 
     public FontSet(byte[] ttf)
     {
-        _system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, KernelWidth = 0, KernelHeight = 0 });
+        var loader = new KeptLoader(new StbTrueTypeSharpLoader(new StbTrueTypeSharpSettings
+        {
+            KernelWidth = 0,
+            KernelHeight = 0,
+            UseOldRasterizer = FontSystemDefaults.StbTrueTypeUseOldRasterizer,
+        }));
+        _system = new FontSystem(new FontSystemSettings { TextureWidth = 1024, TextureHeight = 1024, KernelWidth = 0, KernelHeight = 0, FontLoader = loader });
         _system.AddFont(ttf);
+        Shapes = new GlyphShapes(loader.Source!, _system.UseKernings, _system.DefaultCharacter);
     }
+
+    /// <summary>The glyphs as the font system lays them out, on the CPU, from the same font source.</summary>
+    public GlyphShapes Shapes { get; }
 
     /// <summary>Glyphs are rendered onto the atlas's pages, beside the pictures, rather than a texture of their own.</summary>
     public void DrawOnto(TextureAtlas atlas) => atlas.Share(_system);

@@ -17,6 +17,7 @@ public sealed class SceneRenderer : IDisposable
     private readonly DrawList _list = new();
     private readonly WorldPass _world;
     private readonly TextPainter _text;
+    private readonly LineImages _lines;
     private readonly CanvasPass _canvas;
     private Camera? _camera;
     private Scene? _cameraScene;
@@ -27,7 +28,8 @@ public sealed class SceneRenderer : IDisposable
         _device = device;
         _surface = new DrawSurface(device, textures, atlas);
         _world = new WorldPass(_surface);
-        _text = new TextPainter(_surface, fonts);
+        _lines = new LineImages(fonts.Shapes, atlas.LineBand);
+        _text = new TextPainter(_surface, fonts, _lines);
         _canvas = new CanvasPass(_surface, _text);
     }
 
@@ -37,11 +39,17 @@ public sealed class SceneRenderer : IDisposable
     public Varid.Engine.UI.KeyboardFocus? Focus { get; set; }
 
     /// <summary>Forget text layouts and cached lookups (a new scene was loaded).</summary>
-    public void Reset() => _text.Reset();
+    public void Reset()
+    {
+        _text.Reset();
+        _lines.Clear();
+    }
 
     public void Draw(Scene? scene, ViewLayout layout, double time)
     {
         _frame++;
+        // Before anything is drawn: the pages the pictures go to are not yet being read this frame.
+        _lines.Make();
         _device.Clear(XnaColor.Black);
         if (scene is null)
             return;

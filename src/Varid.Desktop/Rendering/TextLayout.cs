@@ -34,4 +34,16 @@ internal sealed class TextLayout
     public List<string> Lines { get; } = [];
 
     public List<float> Widths { get; } = [];
+
+    /// <summary>Changes each time the lines are made again, so pictures asked for an older making are not made.</summary>
+    public int Stamp { get; set; }
+
+    /// <summary>Frames drawn since the lines were last made.</summary>
+    public int SteadyFrames { get; set; }
+
+    /// <summary>The band filling (<see cref="LineImages.Generation"/>) the lines' pictures were last asked for in; -1 for none since they changed.</summary>
+    public int AskedIn { get; set; } = -1;
+
+    /// <summary>Each line's pictures, where they have been made (<see cref="LineImage.Ready"/> when they show the line).</summary>
+    public List<LineImage> Images { get; } = [];
 }

@@ -11,7 +11,8 @@ namespace Varid.Desktop.Rendering;
 /// <summary>
 /// Draws interface texts: breaks them into lines (kept until the text, its font size or its width
 /// changes), aligns them in their rectangle, adds the outline and bold copies, and the caret of a
-/// focused input field.
+/// focused input field. A text that has stayed the same for a few frames is drawn from pictures of
+/// its lines (see <see cref="LineImages"/>), a quad or two a line instead of five a glyph.
 /// </summary>
 public sealed class TextPainter
 {
@@ -27,10 +28,14 @@ public sealed class TextPainter
     private SpriteFontBase? _measureFont;
     private readonly HashSet<SpriteFontBase> _warmed = [];
 
-    public TextPainter(DrawSurface surface, FontSet fonts)
+    private readonly LineImages? _lines;
+
+    /// <param name="lines">Where settled lines are made into pictures; null draws every glyph every frame.</param>
+    internal TextPainter(DrawSurface surface, FontSet fonts, LineImages? lines)
     {
         _surface = surface;
         _fonts = fonts;
+        _lines = lines;
         _measureWithCurrent = s => _fonts.Width(_measureFont!, s);
     }
 
@@ -84,6 +89,16 @@ public sealed class TextPainter
         var ink = DrawSurface.Premultiply(color);
         var outline = text.Outline.A > 0 ? DrawSurface.Premultiply(text.Outline.WithAlpha(text.Outline.A * color.A)) : XnaColor.Transparent;
         var stroke = MathF.Max(1f, fontPx * 0.05f);
+        var boldShift = MathF.Max(1f, fontPx * 0.03f);
+        var lines = field is null ? _lines : null;
+        if (lines is not null && ++layout.SteadyFrames >= LineImages.SettleFrames && layout.AskedIn != lines.Generation)
+        {
+            layout.AskedIn = lines.Generation;
+            var size = (int)MathF.Round(font.FontSize);
+            for (var i = 0; i < layout.Widths.Count; i++)
+                lines.Ask(layout, i, size, stroke, boldShift, text.Bold, outline.A > 0);
+        }
+
         var lastX = topLeft.X;
         for (var i = 0; i < layout.Widths.Count; i++)
         {
@@ -95,18 +110,27 @@ public sealed class TextPainter
                 _ => topLeft.X + (width - lw) / 2,
             };
             var pos = new Vector2(MathF.Round(x), MathF.Round(y + glyphOffset));
-            if (outline.A > 0)
+            if (lines?.Get(layout, i, stroke, boldShift, text.Bold, outline.A > 0) is { } image)
             {
-                // Four diagonal copies read as an outline at these sizes, for half the cost of eight.
-                DrawLine(layout, i, pos + new Vector2(-stroke, -stroke), outline);
-                DrawLine(layout, i, pos + new Vector2(stroke, -stroke), outline);
-                DrawLine(layout, i, pos + new Vector2(-stroke, stroke), outline);
-                DrawLine(layout, i, pos + new Vector2(stroke, stroke), outline);
+                if (outline.A > 0)
+                    DrawImage(image.Outline!.Value, pos, image.OutlineOffset, outline);
+                DrawImage(image.Fill, pos, image.FillOffset, ink);
             }
+            else
+            {
+                if (outline.A > 0)
+                {
+                    // Four diagonal copies read as an outline at these sizes, for half the cost of eight.
+                    DrawLine(layout, i, pos + new Vector2(-stroke, -stroke), outline);
+                    DrawLine(layout, i, pos + new Vector2(stroke, -stroke), outline);
+                    DrawLine(layout, i, pos + new Vector2(-stroke, stroke), outline);
+                    DrawLine(layout, i, pos + new Vector2(stroke, stroke), outline);
+                }
 
-            DrawLine(layout, i, pos, ink);
-            if (text.Bold)
-                DrawLine(layout, i, pos + new Vector2(MathF.Max(1f, fontPx * 0.03f), 0), ink);
+                DrawLine(layout, i, pos, ink);
+                if (text.Bold)
+                    DrawLine(layout, i, pos + new Vector2(boldShift, 0), ink);
+            }
 
             lastX = x;
             y += lineAdvance;
@@ -138,6 +162,9 @@ public sealed class TextPainter
             _fieldTexts.Remove(text);
         }
     }
+
+    private void DrawImage(TextureRegion region, Vector2 pos, Point offset, XnaColor color) =>
+        _surface.Batch.Draw(region.Texture, new Vector2(pos.X + offset.X, pos.Y + offset.Y), region.Source, color);
 
     private void DrawLine(TextLayout layout, int line, Vector2 pos, XnaColor color)
     {
@@ -186,6 +213,11 @@ public sealed class TextPainter
             && MathF.Abs(layout.Width - width) < 0.5f && layout.Wrap == text.Wrap)
             return layout;
         layout.Typed = typed;
+        layout.Stamp++;
+        layout.SteadyFrames = 0;
+        layout.AskedIn = -1;
+        foreach (var image in layout.Images)
+            image.Ready = false;
         layout.Version = text.Version;
         layout.Font = font;
         layout.Width = width;

@@ -33,7 +33,12 @@ public sealed class TextureAtlas : IDisposable
         // A white block: stretched from its middle, filtering sees only white around it.
         var white = Add(4, 4, Solid(4, 4, XnaColor.White)) ?? throw new InvalidOperationException("no room for the white block");
         White = white with { Source = new XnaRect(white.Source.X + 1, white.Source.Y + 1, 2, 2) };
+        var band = _packer.Reserve(w - 8, h / 4) ?? throw new InvalidOperationException("no room for the line band");
+        LineBand = new TextureRegion(_packer.Newest!.Texture, band);
     }
+
+    /// <summary>Room on the first page kept for pictures of text lines (see <see cref="LineImages"/>).</summary>
+    public TextureRegion LineBand { get; }
 
     /// <summary>A white area to stretch over flat rectangles.</summary>
     public TextureRegion White { get; }
@@ -42,14 +47,15 @@ public sealed class TextureAtlas : IDisposable
 
     /// <summary>
     /// A screen of the main scene holds some two million pixels of pictures and glyphs at the 720 x 1280
-    /// window, and that grows with the square of the scale; pages hold that much, so one screen's
-    /// drawing mostly comes from one page, and no more, as a page's memory is all taken when it is made.
+    /// window, and its lines of text half a million more, and that grows with the square of the scale;
+    /// pages hold that much, so one screen's drawing mostly comes from one page, and no more, as a page's
+    /// memory is all taken when it is made.
     /// </summary>
     public static (int Width, int Height) PageSize(float canvasScale) => (canvasScale * canvasScale) switch
     {
-        <= 1.1f => (2048, 1024),
-        <= 2.1f => (2048, 2048),
-        <= 4.1f => (4096, 2048),
+        <= 1.1f => (2048, 1536),
+        <= 2.1f => (2048, 3072),
+        <= 4.1f => (4096, 3072),
         _ => (4096, 4096),
     };
 
