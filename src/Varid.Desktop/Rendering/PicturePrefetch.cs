@@ -18,7 +18,7 @@ public sealed class PicturePrefetch
     public static PicturePrefetch None { get; } = new([]);
 
     /// <summary>Pictures begun.</summary>
-    public int Count => _begun.Count;
+    public int Count { get; private set; }
 
     /// <summary>Begins rasterising every listed picture that has a file.</summary>
     public static PicturePrefetch Begin(ResourceRegistry resources, IReadOnlyList<StartPicture> pictures)
@@ -35,17 +35,20 @@ public sealed class PicturePrefetch
             prefetch._begun.Add((p.Path, Task.Run(() => TextureCache.RasteriseFile(file, scale))));
         }
 
-        if (prefetch._begun.Count == 0)
+        prefetch.Count = prefetch._begun.Count;
+
+        if (prefetch.Count == 0)
             _ = Task.Run(SvgRaster.WarmUp);
         return prefetch;
     }
 
-    /// <summary>Gives the cache every picture begun, finished or not.</summary>
+    /// <summary>Gives the cache every picture begun, finished or not, and lets go of them: a finished task would keep its pixels alive.</summary>
     public void HandTo(TextureCache cache)
     {
         ArgumentNullException.ThrowIfNull(cache);
         foreach (var (path, raster) in _begun)
             cache.Expect(path, raster);
+        _begun.Clear();
     }
 
     /// <summary>The pictures a first frame asked for when they are not the list this start began with; null when they are.</summary>
