@@ -54,7 +54,17 @@ public static class SvgRaster
     public static RasterImage? Draw(string file, float scale)
     {
         using var svg = new SKSvg();
-        var picture = svg.Load(file);
+        SKPicture? picture;
+        try
+        {
+            picture = svg.Load(file);
+        }
+        catch (System.Xml.XmlException)
+        {
+            // Not well-formed: drawn as nothing. Caught here so that only drawing loads the XML library.
+            return null;
+        }
+
         if (picture is null)
             return null;
         var bounds = picture.CullRect;

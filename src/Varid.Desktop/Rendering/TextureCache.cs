@@ -116,7 +116,7 @@ public sealed class TextureCache : IDisposable
         {
             return SvgRaster.Rasterise(file, scale);
         }
-        catch (Exception ex) when (ex is IOException or InvalidOperationException or ArgumentException or System.Xml.XmlException or FormatException or UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException or InvalidOperationException or ArgumentException or FormatException or UnauthorizedAccessException)
         {
             return null;
         }
@@ -207,7 +207,7 @@ public sealed class TextureCache : IDisposable
                     image = SvgRaster.Rasterise(f, s);
                     Varid.Desktop.Hosting.StartupTrace.Mark($"raster {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms {Path.GetFileName(f)} {image?.Width}x{image?.Height}");
                 }
-                catch (Exception ex) when (ex is IOException or InvalidOperationException or ArgumentException or System.Xml.XmlException or FormatException)
+                catch (Exception ex) when (ex is IOException or InvalidOperationException or ArgumentException or FormatException)
                 {
                     image = null;
                 }

@@ -1,48 +1,124 @@
 using System.Globalization;
-using System.Xml;
 
 namespace Varid.Engine.Resources;
 
-/// <summary>Reads an SVG's declared width and height (in px) without rendering it.</summary>
+/// <summary>
+/// Reads an SVG's declared width and height (in px) without rendering it. Only the start tag of the
+/// root element is read, past an XML declaration, comments and a document type: a full XML reader
+/// would be the only reason to load the XML library on a start whose pictures are all stored drawn.
+/// Attribute values are taken as written (no entities), which is how SVG files give their sizes.
+/// </summary>
 public static class SvgSize
 {
+    /// <summary>How far into a file its root element may start.</summary>
+    private const int MaxProlog = 64 * 1024;
+
     public static (float Width, float Height)? Read(string file)
     {
+        string text;
         try
         {
-            var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null };
-            using var reader = XmlReader.Create(file, settings);
-            while (reader.Read())
-            {
-                if (reader.NodeType != XmlNodeType.Element)
-                    continue;
-                if (reader.LocalName != "svg")
-                    return null;
-                var w = Parse(reader.GetAttribute("width"));
-                var h = Parse(reader.GetAttribute("height"));
-                if (w is null || h is null)
-                {
-                    var box = reader.GetAttribute("viewBox")?.Split([' ', ','], StringSplitOptions.RemoveEmptyEntries);
-                    if (box is { Length: 4 })
-                    {
-                        w ??= Parse(box[2]);
-                        h ??= Parse(box[3]);
-                    }
-                }
+            using var reader = new StreamReader(file, detectEncodingFromByteOrderMarks: true);
+            var buffer = new char[MaxProlog];
+            text = new string(buffer, 0, reader.ReadBlock(buffer, 0, buffer.Length));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
 
-                return w is > 0 && h is > 0 ? (w.Value, h.Value) : null;
+        if (RootAttributes(text) is not { } attributes || attributes.Name != "svg")
+            return null;
+        var w = Parse(attributes.Get("width"));
+        var h = Parse(attributes.Get("height"));
+        if (w is null || h is null)
+        {
+            var box = attributes.Get("viewBox")?.Split([' ', ','], StringSplitOptions.RemoveEmptyEntries);
+            if (box is { Length: 4 })
+            {
+                w ??= Parse(box[2]);
+                h ??= Parse(box[3]);
             }
         }
-        catch (XmlException)
+
+        return w is > 0 && h is > 0 ? (w.Value, h.Value) : null;
+    }
+
+    /// <summary>The root element's local name and attributes; null when the text does not start with a whole start tag.</summary>
+    private static StartTag? RootAttributes(string text)
+    {
+        var i = 0;
+        while (true)
         {
-            return null;
-        }
-        catch (IOException)
-        {
-            return null;
+            while (i < text.Length && char.IsWhiteSpace(text[i]))
+                i++;
+            if (Skip(text, ref i, "<?", "?>") || Skip(text, ref i, "<!--", "-->"))
+                continue;
+            if (text.AsSpan(i).StartsWith("<!", StringComparison.Ordinal))
+            {
+                // A document type, with or without an internal subset.
+                var subset = text.IndexOf('[', i);
+                var close = text.IndexOf('>', i);
+                if (subset >= 0 && subset < close)
+                    close = text.IndexOf("]>", subset, StringComparison.Ordinal) is var end and >= 0 ? end + 1 : -1;
+                if (close < 0)
+                    return null;
+                i = close + 1;
+                continue;
+            }
+
+            break;
         }
 
-        return null;
+        if (i >= text.Length || text[i] != '<')
+            return null;
+        i++;
+        var name = Name(text, ref i);
+        if (name.Length == 0)
+            return null;
+        var tag = new StartTag(name[(name.IndexOf(':', StringComparison.Ordinal) + 1)..]);
+        while (true)
+        {
+            var spaced = i < text.Length && char.IsWhiteSpace(text[i]);
+            while (i < text.Length && char.IsWhiteSpace(text[i]))
+                i++;
+            if (i >= text.Length)
+                return null;
+            if (text[i] == '>' || text.AsSpan(i).StartsWith("/>", StringComparison.Ordinal))
+                return tag;
+            var attribute = spaced ? Name(text, ref i) : "";
+            while (i < text.Length && char.IsWhiteSpace(text[i]))
+                i++;
+            if (attribute.Length == 0 || i + 1 >= text.Length || text[i] != '=')
+                return null;
+            i++;
+            while (i < text.Length && char.IsWhiteSpace(text[i]))
+                i++;
+            if (i >= text.Length || text[i] is not ('"' or '\''))
+                return null;
+            var end = text.IndexOf(text[i], i + 1);
+            if (end < 0)
+                return null;
+            tag.Attributes.TryAdd(attribute, text[(i + 1)..end]);
+            i = end + 1;
+        }
+    }
+
+    private static bool Skip(string text, ref int i, string open, string close)
+    {
+        if (!text.AsSpan(i).StartsWith(open, StringComparison.Ordinal))
+            return false;
+        var end = text.IndexOf(close, i + open.Length, StringComparison.Ordinal);
+        i = end < 0 ? text.Length : end + close.Length;
+        return true;
+    }
+
+    private static string Name(string text, ref int i)
+    {
+        var start = i;
+        while (i < text.Length && (char.IsLetterOrDigit(text[i]) || text[i] is ':' or '-' or '_' or '.'))
+            i++;
+        return text[start..i];
     }
 
     private static float? Parse(string? value)
@@ -53,5 +129,14 @@ public static class SvgSize
         if (s.EndsWith("px", StringComparison.Ordinal))
             s = s[..^2];
         return float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : null;
+    }
+
+    private sealed class StartTag(string name)
+    {
+        public string Name { get; } = name;
+
+        public Dictionary<string, string> Attributes { get; } = new(StringComparer.Ordinal);
+
+        public string? Get(string attribute) => Attributes.GetValueOrDefault(attribute);
     }
 }

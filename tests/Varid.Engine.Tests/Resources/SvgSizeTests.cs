@@ -23,6 +23,7 @@ public sealed class SvgSizeTests : IDisposable
     [InlineData("<svg xmlns='http://www.w3.org/2000/svg' width='100%' height='100%' viewBox='0 0 40 30'/>", 40f, 30f)]
     [InlineData("<svg xmlns='http://www.w3.org/2000/svg' width='70' viewBox='0 0 40 30'/>", 70f, 30f)]
     [InlineData("<?xml version='1.0'?><!-- art --><!DOCTYPE svg><svg width='1e2' height='2E1'><rect/></svg>", 100f, 20f)]
+    [InlineData("\uFEFF<?xml version=\"1.0\" encoding=\"UTF-8\"?>\n<!DOCTYPE svg [ <!ENTITY a \"b\"> ]>\n<!-- <svg width='1' height='1'/> -->\n<svg:svg\n  xmlns:svg = \"http://www.w3.org/2000/svg\"\tdata-note='a > b'\n  height=\"48\" width=\"96\">", 96f, 48f)]
     public void Reads_pixel_sizes_with_the_view_box_as_fallback(string svg, float width, float height)
     {
         var size = SvgSize.Read(Write(svg));
@@ -37,6 +38,11 @@ public sealed class SvgSizeTests : IDisposable
     [InlineData("<svg viewBox='0 0 10'/>")]
     [InlineData("<html width='10' height='10'/>")]
     [InlineData("<svg width='10' height='10'")]
+    [InlineData("<svg width='10' height='10")]
+    [InlineData("<svg width=10 height=10/>")]
+    [InlineData("<svg width='10'height='10'/>")]
+    [InlineData("<!-- only a comment <svg width='10' height='10'/>")]
+    [InlineData("<svgx width='10' height='10'/>")]
     [InlineData("")]
     [InlineData("just text")]
     public void Gives_null_when_there_is_no_usable_size(string svg)
