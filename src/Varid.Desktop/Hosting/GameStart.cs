@@ -131,8 +131,10 @@ public sealed class GameStart
         var first = FirstSceneName(options, runtime.Scenes.Exists);
         if (first != options.Scene && options.SceneGiven)
             log.Log($"window: no scene '{options.Scene}', opening Title");
-        runtime.Scenes.LoadSceneNow(first).StartNow();
-        StartupTrace.Mark($"scene {first} built and started");
+        var scene = runtime.Scenes.LoadSceneNow(first);
+        StartupTrace.Mark($"scene {first} built");
+        scene.StartNow();
+        StartupTrace.Mark($"scene {first} started");
         return new StartedGame(runtime, device, prefs, sound, http, font, first);
     }
 }
