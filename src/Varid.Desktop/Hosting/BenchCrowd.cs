@@ -41,6 +41,8 @@ public static class BenchCrowd
             placed++;
         }
 
+        // The crowd took the spares the field made for play: it makes them again, so play runs as without a crowd.
+        field.PrepareSpares();
         return placed;
     }
 }

@@ -80,7 +80,7 @@ public sealed class GameObject
     public T AddComponent<T>()
         where T : Component, new()
     {
-        var component = TakeRetired<T>() ?? new T();
+        var component = Copy is null ? new T() : TakeRetired<T>() ?? new T();
         // The type is known here, so its hooks come without a lookup by type.
         Attach(component, HookSet.Of<T>.Value);
         return component;
@@ -90,7 +90,9 @@ public sealed class GameObject
     private T? TakeRetired<T>()
         where T : Component, new()
     {
-        if (_retired is not { } retired || _retiredNext >= retired.Count || FreshComponent<T>.Reset is not { } reset)
+        // Read on the first build too, so the reset is made then and not in the middle of play.
+        var reset = FreshComponent<T>.Reset;
+        if (_retired is not { } retired || _retiredNext >= retired.Count || reset is null)
             return null;
         var old = retired[_retiredNext];
         if (old.GetType() != typeof(T))
@@ -246,7 +248,7 @@ public sealed class GameObject
         _found = null;
         Transform.Renew();
         var old = _components;
-        _components = _retired ?? [];
+        _components = _retired ?? new List<Component>(old.Count);
         _components.Clear();
         _retired = old;
         _retiredNext = 0;
@@ -255,7 +257,11 @@ public sealed class GameObject
     /// <summary>The build is over: components of the last life not asked for are let go.</summary>
     internal void EndRenewal()
     {
-        _retired?.Clear();
+        // Made with the copy's first build, as long as its components: a later one then allocates nothing.
+        if (_retired is null)
+            _retired = new List<Component>(_components.Count);
+        else
+            _retired.Clear();
         _retiredNext = 0;
     }
 

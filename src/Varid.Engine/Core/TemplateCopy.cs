@@ -49,9 +49,14 @@ internal sealed class TemplateCopy(string group)
         for (var i = _next; i < _previous.Count; i++)
             _previous[i].Copy = null;
         _previous.Clear();
+        // Room for the next build now, so that it allocates nothing.
+        _previous.EnsureCapacity(_objects.Count);
         foreach (var go in _objects)
             go.EndRenewal();
         Root = root.Copy == this ? root : null;
+        // A copy often gets a child once placed (an enemy its bar): room for a few now, while the copy
+        // is made, so that a later life grows no list.
+        Root?.Transform.ReserveChildren(4);
     }
 
     /// <summary>Whether every object of this life is gone, so that none can be handed out while still in use.</summary>

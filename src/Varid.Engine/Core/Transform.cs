@@ -25,7 +25,7 @@ public sealed class Transform
 
     public Transform? Parent { get; private set; }
 
-    public IReadOnlyList<Transform> Children => _children;
+    public TransformChildren Children => new(_children);
 
     public int ChildCount => _children.Count;
 
@@ -251,6 +251,8 @@ public sealed class Transform
         Parent._children.Remove(this);
         Parent._children.Add(this);
     }
+
+    internal void ReserveChildren(int count) => _children.EnsureCapacity(count);
 
     /// <summary>Back to a new object's transform: no parent, at the origin, unturned, unscaled.</summary>
     internal void Renew()

@@ -11,6 +11,8 @@ public sealed class Text : Graphic
 {
     // Null while the text lives only in _chars.
     private string? _value = string.Empty;
+    private const int MinChars = 96;
+
     private char[] _chars = [];
     private int _length;
 
@@ -35,12 +37,26 @@ public sealed class Text : Graphic
     {
         if (Chars.SequenceEqual(chars))
             return;
+        // Room for a header line from the first write: a figure gaining a digit then needs no new buffer.
         if (_chars.Length < chars.Length)
-            _chars = new char[Math.Max(chars.Length, 2 * _chars.Length)];
+            _chars = new char[Math.Max(Math.Max(chars.Length, 2 * _chars.Length), MinChars)];
         chars.CopyTo(_chars);
         _length = chars.Length;
         _value = null;
         Version++;
+    }
+
+    /// <summary>
+    /// Makes room for <paramref name="chars"/> characters, so that a <see cref="SetChars"/> of that length
+    /// allocates nothing later (a box that shows a figure only now and then).
+    /// </summary>
+    public void Reserve(int chars)
+    {
+        if (_chars.Length >= chars)
+            return;
+        var grown = new char[Math.Max(chars, MinChars)];
+        _chars.AsSpan(0, _length).CopyTo(grown);
+        _chars = grown;
     }
 
     /// <summary>Counts changes of <see cref="Value"/>, so a renderer can keep its layout until it changes.</summary>

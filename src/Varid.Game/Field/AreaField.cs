@@ -19,13 +19,20 @@ public sealed class AreaField : Component
     public const float WrapMax = -3.6f;
     public const float WrapStep = 7.68f;
 
+    /// <summary>
+    /// Spare enemies (and bars) made before play: more than ever walk, fall and fly off the field at once
+    /// in a long run, so that encounters build over spares from the first one on.
+    /// </summary>
+    public const int SpareEnemies = 8;
+
     public MainMgr? mainMgr;
     public FieldBg? fieldBg;
     public Player? player;
     public FieldBlack? fieldBlack;
     public Vector3 position;
 
-    private readonly List<GameObject> _enemies = [];
+    // Room for more enemies than ever share the field, so a crowded moment grows no list.
+    private readonly List<GameObject> _enemies = new(64);
 
     // Templates by table row, so an encounter or a drop builds no path text.
     private readonly Dictionary<Entity_Enemy.Param, Prefab> _enemyTemplates = [];
@@ -42,6 +49,63 @@ public sealed class AreaField : Component
         player = FindObjectOfType<Player>();
         _placeEnemy = PlaceEnemy;
         _placeItem = PlaceItem;
+    }
+
+    protected override void Start() => PrepareSpares();
+
+    /// <summary>
+    /// Makes spare copies of what the fight places over and over (enemies and their bars, both hit
+    /// effects, a drop, the signs and magic), so that play builds over them instead of making objects.
+    /// </summary>
+    public void PrepareSpares()
+    {
+        var mgr = mainMgr;
+        // Every row's template looked up now: a kind met for the first time then makes no path text.
+        foreach (var sheet in mgr?.entityEnemy?.sheets ?? [])
+        {
+            foreach (var row in sheet.list)
+            {
+                if (Runtime.Resources.LoadPrefab("Prefabs/Enemy/" + row.enemy_dir + "/" + row.enemy_code) is { } prefab)
+                    _enemyTemplates.TryAdd(row, prefab);
+            }
+        }
+
+        foreach (var sheet in mgr?.entityItem?.sheets ?? [])
+        {
+            foreach (var row in sheet.list)
+            {
+                if (Runtime.Resources.LoadPrefab("Prefabs/Item/" + row.item_code) is { } prefab)
+                    _itemTemplates.TryAdd(row, prefab);
+            }
+        }
+        if (FirstRow(mgr?.entityEnemy) is { } enemy)
+            Prepare("Prefabs/Enemy/" + enemy.enemy_dir + "/" + enemy.enemy_code, SpareEnemies);
+        Prepare("Prefabs/HpBar", SpareEnemies);
+        Prepare("Prefabs/Common/Slash", 1);
+        Prepare("Prefabs/Common/SlashB", 1);
+        if (FirstRow(mgr?.entityItem) is { } item)
+            Prepare("Prefabs/Item/" + item.item_code, 2);
+        Prepare("Prefabs/Common/LevelUp", 1);
+        Prepare("Prefabs/Common/EffectHeal", 1);
+        Prepare("Prefabs/Common/MagicAttack", 1);
+    }
+
+    private void Prepare(string path, int count)
+    {
+        if (Runtime.Resources.LoadPrefab(path) is { } prefab)
+            Scene.Prepare(prefab, count);
+    }
+
+    private static TParam? FirstRow<TParam>(SheetTable<TParam>? table)
+        where TParam : class
+    {
+        foreach (var sheet in table?.sheets ?? [])
+        {
+            if (sheet.list.Count > 0)
+                return sheet.list[0];
+        }
+
+        return null;
     }
 
     /// <summary>Moves the background and every walking enemy <paramref name="mx"/> to the left.</summary>

@@ -87,11 +87,9 @@ public sealed partial class Player
 
     private static Int128 Gain(long level0, Int128 k) => k * level0 + k * (k + 1) / 2;
 
-    private static void KeepRecord(string[] records, int index, long value)
+    private static void KeepRecord(RecordTexts records, int index, long value)
     {
-        if (records[index].Length == 0)
-            records[index] = "0";
-        if (Records.Read(records[index]) < value)
-            records[index] = Records.Write(value);
+        if (records.Read(index) < value)
+            records.SetNumber(index, value);
     }
 }

@@ -155,8 +155,11 @@ public sealed partial class Player : Component
         {
             ratio_hp_max = ratio_str = ratio_def = ratio_luck = 1.0;
             item_base_hp = item_base_str = item_base_def = item_base_luck = 0;
-            foreach (var row in TableReaders.ItemRows(mgr.entityItem))
+            // By index: walking the read-only view would box an enumerator at every drop.
+            var rows = TableReaders.ItemRows(mgr.entityItem);
+            for (var i = 0; i < rows.Count; i++)
             {
+                var row = rows[i];
                 if ((uint)row.item_id >= (uint)mgr.item.Length)
                     continue;
                 long n = mgr.item[row.item_id];

@@ -18,11 +18,9 @@ public sealed partial class MainMgr : IAutosave
     public void CheckTicks()
     {
         nowTicks = Runtime.Clock.LocalTicks;
-        if (flag_str[FlagTexts.LastClockCheck].Length == 0)
-            flag_str[FlagTexts.LastClockCheck] = "0";
-        if (flag_str[FlagTexts.LastClockCheck] == "0")
+        if (flag_str.IsUnset(FlagTexts.LastClockCheck))
             flag_str[FlagTexts.LastClockCheck] = NeverChecked;
-        beforeTicks = Records.Read(flag_str[FlagTexts.LastClockCheck]);
+        beforeTicks = flag_str.ReadNumber(FlagTexts.LastClockCheck);
         diffTicks = nowTicks - beforeTicks;
         if (diffTicks > targetTicks)
         {
@@ -32,9 +30,7 @@ public sealed partial class MainMgr : IAutosave
             if (minutes > max_min)
                 minutes = max_min;
             Runtime.Log.Log($"rate={minutes} / max_min={max_min}");
-            if (flag_str[FlagTexts.BestMinuteGold].Length == 0)
-                flag_str[FlagTexts.BestMinuteGold] = "0";
-            var best = Records.Read(flag_str[FlagTexts.BestMinuteGold]);
+            var best = flag_str.Read(FlagTexts.BestMinuteGold);
             if (best >= 1)
             {
                 // Time away only ever earns: a cap below zero pays nothing rather than taking gold.
@@ -52,7 +48,8 @@ public sealed partial class MainMgr : IAutosave
             }
         }
 
-        flag_str[FlagTexts.LastClockCheck] = Records.Write(nowTicks);
+        // Once a second: kept as a number, written out as text only when the save text is made.
+        flag_str.SetNumber(FlagTexts.LastClockCheck, nowTicks);
     }
 
     protected override void OnApplicationPause(bool pauseStatus)

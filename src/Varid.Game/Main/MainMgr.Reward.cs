@@ -14,9 +14,15 @@ public sealed partial class MainMgr
             if (reward_gold > 0)
             {
                 reward_gold = LongMath.Min(reward_gold, Tool.max_long);
-                var amount = NumberFormat.GetLongToDispString(reward_gold);
+                // Offered every minute of play while a video is ready: written as characters, not a new string.
                 if (textBoxReward is not null)
-                    textBoxReward.Value = IsJapanese ? "動画広告視聴で " + amount + " GOLD GET !" : "Get " + amount + " GOLD by watching video ads!";
+                {
+                    var line = new LineWriter(stackalloc char[OfferChars]);
+                    line = IsJapanese
+                        ? line.Append("動画広告視聴で ").AppendShort(reward_gold).Append(" GOLD GET !")
+                        : line.Append("Get ").AppendShort(reward_gold).Append(" GOLD by watching video ads!");
+                    textBoxReward.SetChars(line.Written);
+                }
                 boxReward?.SetActive(true);
                 rebox_timer = 5;
                 return;
@@ -26,15 +32,16 @@ public sealed partial class MainMgr
         timer_reward = FixedStepsPerMinute;
     }
 
+    // The offer line: its words and a figure in the short form.
+    private const int OfferChars = 64;
+
     /// <summary>What the video reward is multiplied by, with the video bonus skill at <paramref name="level"/>.</summary>
     public static long RewardMultiplier(int level) => level + 1L;
 
     /// <summary>The offer: five times the best minute, times one more than the video-reward skill.</summary>
     public void SetRewardGold()
     {
-        if (flag_str[FlagTexts.BestMinuteGold].Length == 0)
-            flag_str[FlagTexts.BestMinuteGold] = "0";
-        var best = Records.Read(flag_str[FlagTexts.BestMinuteGold]);
+        var best = flag_str.Read(FlagTexts.BestMinuteGold);
         reward_gold = LongMath.Min(best, Tool.max_long);
         reward_gold = LongMath.MulCap(reward_gold, 5);
         reward_gold = LongMath.MulCap(reward_gold, RewardMultiplier(skill[SkillSlot.RewardMultiplier]));

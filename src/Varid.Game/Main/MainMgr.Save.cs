@@ -70,7 +70,7 @@ public sealed partial class MainMgr
         data.Flag.CopyTo(flag, 0);
         // The message the countdown was waiting to show is not part of the save: show nothing rather than an empty box.
         flag[Flags.MessagePending] = 0;
-        data.Records.CopyTo(flag_str, 0);
+        flag_str.CopyFrom(data.Records);
         data.Item.CopyTo(item, 0);
         data.Buster.CopyTo(enemy_buster_cnt, 0);
         data.Skill.CopyTo(skill, 0);

@@ -77,7 +77,7 @@ public sealed partial class MainMgr : Component
 
     // ---- persistent progress ----
     public readonly int[] flag = new int[Flags.Count];
-    public readonly string[] flag_str = CreateEmptyStrings(FlagTexts.Count);
+    public readonly RecordTexts flag_str = new(FlagTexts.Count);
     public readonly int[] enemy_buster_cnt = new int[512];
     public readonly int[] skill = new int[SkillSlot.Count];
     public readonly int[] item = new int[256];
@@ -151,6 +151,8 @@ public sealed partial class MainMgr : Component
         LoadPlayerPrefs(string.Empty);
         if (timer_reward <= 0)
             timer_reward = timer_reward_span;
+        // The video offer writes its line only when it comes, minutes into play: its room is made now.
+        textBoxReward?.Reserve(OfferChars);
         if (openOtherAtStart)
             BoxOtherOpen();
         else
@@ -198,11 +200,9 @@ public sealed partial class MainMgr : Component
         minute_timer++;
         if (minute_timer >= FixedStepsPerMinute)
         {
-            if (flag_str[FlagTexts.BestMinuteGold].Length == 0)
-                flag_str[FlagTexts.BestMinuteGold] = "0";
-            var best = LongMath.Min(Records.Read(flag_str[FlagTexts.BestMinuteGold]), Tool.max_long);
+            var best = LongMath.Min(flag_str.Read(FlagTexts.BestMinuteGold), Tool.max_long);
             if (best < minute_gold)
-                flag_str[FlagTexts.BestMinuteGold] = Records.Write(minute_gold);
+                flag_str.SetNumber(FlagTexts.BestMinuteGold, minute_gold);
             minute_timer = 0;
             minute_gold = 0;
         }
@@ -242,11 +242,4 @@ public sealed partial class MainMgr : Component
     public void SetMinuteGold(long v) => minute_gold = LongMath.AddCap(minute_gold, v);
 
     internal bool IsJapanese => Lang.IsJapanese(Runtime);
-
-    private static string[] CreateEmptyStrings(int n)
-    {
-        var a = new string[n];
-        Array.Fill(a, string.Empty);
-        return a;
-    }
 }
