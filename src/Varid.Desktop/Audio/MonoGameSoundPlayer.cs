@@ -124,8 +124,14 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
         if (_silent || !_effects.TryGetValue(key, out var loaded))
             return;
         var effect = EffectOf(loaded, key);
-        if (effect is null)
-            return;
+        if (effect is not null)
+            Play(effect, channel);
+    }
+
+    // Apart from PlayEffect: a lambda that takes a parameter makes its closure when the method begins,
+    // and a silent game would pay for one at every blow.
+    private void Play(SoundEffect effect, int channel)
+    {
         Guard(() =>
         {
             var instance = effect.CreateInstance();

@@ -11,7 +11,8 @@ public sealed class ContactSystem
 {
     private readonly Scene _scene;
     private readonly List<BoxCollider2D> _colliders = [];
-    private readonly List<(BoxCollider2D A, BoxCollider2D B)> _enters = [];
+    // Sized ahead: the first blow of a game is its first contact, and it should grow nothing.
+    private readonly List<(BoxCollider2D A, BoxCollider2D B)> _enters = new(16);
     private BoxCollider2D[] _eligible = new BoxCollider2D[16];
     private BoxBounds[] _bounds = new BoxBounds[16];
 

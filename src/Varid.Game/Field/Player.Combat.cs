@@ -123,8 +123,7 @@ public sealed partial class Player
             hit = 1;
         if (hit < enemy.force_damage)
             hit = enemy.force_damage;
-        // Nine figures of up to 20 characters and the labels around them.
-        var line = new LineWriter(stackalloc char[256])
+        var line = new LineWriter(stackalloc char[MainMgr.DebugLineChars])
             .Append("p/e hp[").Append(enemy.hp_max)
             .Append("] str[").Append(str).Append("/").Append(enemy.str)
             .Append("] def[").Append(def).Append("/").Append(enemy.def)

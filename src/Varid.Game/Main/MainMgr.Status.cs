@@ -26,6 +26,23 @@ public sealed partial class MainMgr
     // Room for the longest header line: two labels and two grouped figures.
     private const int LineChars = 2 * NumberFormat.MaxChars + 48;
 
+    /// <summary>
+    /// Makes room now in every text that play rewrites as characters: a figure that first changes
+    /// minutes in (the gold at the first victory, the test line at the first blow, the video offer)
+    /// then needs no buffer of its own.
+    /// </summary>
+    private void ReserveTextRoom()
+    {
+        foreach (var text in (ReadOnlySpan<Text?>)[textLevel, textGold, textExp, textDist, textHp, textMainParam, textStartDistance,
+                     textStartDistanceMax, textMainStatusHp, textMainStatusStr, textMainStatusDef, textMainStatusLuck])
+            text?.Reserve(LineChars);
+        textMainDebug?.Reserve(DebugLineChars);
+        textBoxReward?.Reserve(OfferChars);
+    }
+
+    /// <summary>Room for the test line written at every blow: nine figures of up to 20 characters and the labels around them.</summary>
+    internal const int DebugLineChars = 256;
+
     /// <summary>Rewrites the header from the hero's numbers.</summary>
     public void SetText()
     {

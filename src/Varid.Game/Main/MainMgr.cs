@@ -151,8 +151,7 @@ public sealed partial class MainMgr : Component
         LoadPlayerPrefs(string.Empty);
         if (timer_reward <= 0)
             timer_reward = timer_reward_span;
-        // The video offer writes its line only when it comes, minutes into play: its room is made now.
-        textBoxReward?.Reserve(OfferChars);
+        ReserveTextRoom();
         if (openOtherAtStart)
             BoxOtherOpen();
         else
