@@ -170,4 +170,20 @@ public class OptionsTests
         Assert.Equal(8, json.GetProperty("allocated_bytes_per_frame").GetDouble(), 6);
         Assert.Equal(30, json.GetProperty("crowd_enemies_placed").GetInt32());
     }
+
+    [Fact]
+    public void A_settling_collection_after_the_warm_up_is_left_out_and_one_before_it_changes_nothing()
+    {
+        var stats = new FrameStats(10, 2);
+        for (var i = 0; i < 10; i++)
+            stats.Record(i, i == 4 ? 50 : 1, 1, i == 4 ? 936 : 0, 0);
+        stats.MeasureFrom(1);
+        Assert.Equal(2, stats.Warmup);
+        stats.MeasureFrom(5);
+
+        var json = System.Text.Json.JsonDocument.Parse(stats.ToJson("Main", 7, 30, 40, 3)).RootElement;
+        Assert.Equal(5, json.GetProperty("warmup_frames").GetInt32());
+        Assert.Equal(1, json.GetProperty("update_ms_mean").GetDouble(), 6);
+        Assert.Equal(0, json.GetProperty("allocated_bytes_per_frame").GetDouble(), 6);
+    }
 }

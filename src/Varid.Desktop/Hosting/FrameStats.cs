@@ -13,7 +13,10 @@ public sealed class FrameStats(int frames, int warmup)
 
     public int Frames { get; } = frames;
 
-    public int Warmup { get; } = Math.Clamp(warmup, 0, Math.Max(0, frames - 1));
+    public int Warmup { get; private set; } = Math.Clamp(warmup, 0, Math.Max(0, frames - 1));
+
+    /// <summary>Counts frames from <paramref name="frame"/> on at the latest (never earlier than the warm-up given).</summary>
+    public void MeasureFrom(int frame) => Warmup = Math.Clamp(Math.Max(Warmup, frame), 0, Math.Max(0, Frames - 1));
 
     public void Record(int frame, double updateMs, double drawMs, long updateBytes, long drawBytes)
     {

@@ -183,6 +183,13 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
             _crowd = BenchCrowd.Place(benchScene, _options.BenchCrowd);
         var dt = _options.Deterministic ? ScriptFrameSeconds : gameTime.ElapsedGameTime.TotalSeconds;
         _runtime.Loop.Frame(dt);
+        // A scene makes its spares in its first step: their pictures are asked for once, right after.
+        if (_runtime.Scenes.Active is { } active && active != _sparesReadied)
+        {
+            _sparesReadied = active;
+            SparePictures.Prefetch(active, _textures, _layout);
+        }
+
         _time += dt;
         _autosaver.Tick(_runtime.Scenes.Active, Math.Min(dt, EngineLoopCap));
         _sound.Update();
@@ -194,6 +201,8 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     }
 
     private const double EngineLoopCap = GameLoop.MaxFrameSeconds;
+
+    private Scene? _sparesReadied;
 
     /// <summary>
     /// Waits until this frame is due: at the display's rate on screen (vertical sync alone is not trusted

@@ -112,6 +112,8 @@ public sealed class WindowDiagnostics
         NativeHeap.Trim();
         var after = GC.GetGCMemoryInfo().TotalCommittedBytes;
         _runtime.Log.Log($"memory: '{scene.Name}' settled; the collector kept {after / 1048576.0:0.0} of {before / 1048576.0:0.0} MB ({Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms)");
+        // This collection belongs to loading, not to play: a benchmark counts the frames after it.
+        _stats?.MeasureFrom(frame + 1);
     }
 
     /// <summary>

@@ -150,7 +150,8 @@ public sealed class TextPainter
     public void Prune()
     {
         _staleLayouts.Clear();
-        foreach (var text in _layouts.Keys)
+        // Over the pairs, not Keys: the first use of Keys makes a collection object in the middle of a frame.
+        foreach (var (text, _) in _layouts)
         {
             if (text.GameObject.IsDestroyed)
                 _staleLayouts.Add(text);

@@ -144,6 +144,13 @@ public sealed class Scene
         Destroy(holder);
     }
 
+    /// <summary>Appends the objects of every spare copy (a host that draws can ready their pictures).</summary>
+    public void CollectSpareObjects(List<GameObject> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        _pool.CollectObjects(results);
+    }
+
     /// <summary>How many destroyed copies of the group wait to be placed again.</summary>
     public int SpareCopies(string reuseGroup) => _pool.SpareCount(reuseGroup);
 

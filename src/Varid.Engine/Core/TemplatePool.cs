@@ -48,6 +48,19 @@ internal sealed class TemplatePool
         _returning.Clear();
     }
 
+    /// <summary>Appends every object of every spare copy.</summary>
+    public void CollectObjects(List<GameObject> results)
+    {
+        foreach (var stack in _spare.Values)
+        {
+            foreach (var copy in stack)
+            {
+                for (var i = 0; i < copy.Objects.Count; i++)
+                    results.Add(copy.Objects[i]);
+            }
+        }
+    }
+
     public void Clear()
     {
         _spare.Clear();

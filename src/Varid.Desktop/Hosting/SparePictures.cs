@@ -1,0 +1,46 @@
+using Varid.Desktop.Rendering;
+using Varid.Engine.Core;
+using Varid.Engine.Rendering;
+
+namespace Varid.Desktop.Hosting;
+
+/// <summary>
+/// Readies the pictures of a scene's spare copies (hit effects and their frames, the signs, a drop, an
+/// enemy) while the scene starts, so that the first blow of play draws a picture already made rather
+/// than asking for one in the middle of a frame.
+/// </summary>
+public static class SparePictures
+{
+    /// <summary>Asks the cache for every picture the spares show or animate through; how many were asked for.</summary>
+    public static int Prefetch(Scene scene, TextureCache textures, ViewLayout layout)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        ArgumentNullException.ThrowIfNull(textures);
+        var spares = new List<GameObject>();
+        scene.CollectSpareObjects(spares);
+        if (scene.FindObjectOfType<Camera>() is not { } camera)
+            return 0;
+        // Window pixels per picture pixel at the templates' own scale, as the world is drawn.
+        var scale = layout.WorldScale(camera.OrthographicSize) / Sprite.PixelsPerUnit;
+        var asked = 0;
+        foreach (var go in spares)
+        {
+            if (go.GetComponent<SpriteRenderer>()?.Sprite is { } sprite)
+            {
+                textures.Prefetch(sprite, scale);
+                asked++;
+            }
+
+            if (go.GetComponent<Animator>()?.Animation is { } animation)
+            {
+                foreach (var frame in animation.Frames)
+                {
+                    textures.Prefetch(frame, scale);
+                    asked++;
+                }
+            }
+        }
+
+        return asked;
+    }
+}
