@@ -1,7 +1,6 @@
 using System.Buffers.Binary;
 using System.Globalization;
 using System.IO.Compression;
-using System.Security.Cryptography;
 using System.Text;
 
 namespace Varid.Desktop.Rendering;
@@ -20,6 +19,7 @@ public sealed class PictureStore(string folder)
 
     private const uint Magic = 0x43495056; // "VPIC"
     private const int HeaderBytes = 20;
+    private const string Extension = ".px";
 
     public string Folder { get; } = folder;
 
@@ -68,10 +68,10 @@ public sealed class PictureStore(string folder)
         var slot = $"{Path.GetFileNameWithoutExtension(svgFile)}-{place}-{scaleText}";
         var header = Encoding.UTF8.GetBytes($"varid-picture {RasterVersion} {scaleText}\n");
         var key = Hex([.. header, .. svg], 20);
-        return (slot, Path.Combine(Folder, $"{slot}-{key}.pic"));
+        return (slot, Path.Combine(Folder, $"{slot}-{key}{Extension}"));
     }
 
-    private static string Hex(byte[] bytes, int length) => Convert.ToHexStringLower(SHA256.HashData(bytes))[..length];
+    private static string Hex(byte[] bytes, int length) => Convert.ToHexStringLower(System.IO.Hashing.XxHash128.Hash(bytes))[..length];
 
     /// <summary>The stored picture, or null when the file is missing or not a whole picture.</summary>
     internal static RasterImage? TryRead(string path)
@@ -125,7 +125,7 @@ public sealed class PictureStore(string folder)
             }
 
             File.Move(temp, path, overwrite: true);
-            foreach (var old in Directory.EnumerateFiles(Folder, slot + "-*.pic"))
+            foreach (var old in Directory.EnumerateFiles(Folder, slot + "-*" + Extension))
             {
                 if (old != path)
                     File.Delete(old);
