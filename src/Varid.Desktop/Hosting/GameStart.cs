@@ -19,9 +19,20 @@ public sealed class GameStart
     private readonly TaskCompletionSource<string?> _checked = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource<StartedGame?> _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    private GameStart()
+    private GameStart(ResourceRegistry resources, IDebugLog log, Task<FontSet> fonts)
     {
+        Resources = resources;
+        Log = log;
+        Fonts = fonts;
     }
+
+    /// <summary>The resources the game is loaded from (the window makes its pictures from them while the game still loads).</summary>
+    public ResourceRegistry Resources { get; }
+
+    public IDebugLog Log { get; }
+
+    /// <summary>The font, read beside the rest: the window needs it before the game is loaded.</summary>
+    public Task<FontSet> Fonts { get; }
 
     /// <summary>
     /// Begins loading for a window of <paramref name="screen"/> pixels (the size asked for; the layout
@@ -31,7 +42,8 @@ public sealed class GameStart
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(resources);
-        var start = new GameStart();
+        var fonts = Task.Factory.StartNew(() => FontSet.Load(resources.Root), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var start = new GameStart(resources, log, fonts);
         var thread = new Thread(() => start.Load(options, dataDir, resources, log, clock, screen))
         {
             IsBackground = true,
@@ -124,7 +136,7 @@ public sealed class GameStart
         Varid.Game.VaridGame.Install(runtime);
         StartupTrace.Mark("game installed");
 
-        var font = FontSet.Load(resources.Root);
+        var font = Fonts.GetAwaiter().GetResult();
         runtime.TextMeasurer = new FontTextMeasurer(font);
         StartupTrace.Mark("font loaded");
 

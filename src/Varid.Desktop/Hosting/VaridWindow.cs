@@ -124,20 +124,26 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     protected override void LoadContent()
     {
         StartupTrace.Mark("graphics device ready");
-        // The pictures need only the device; the game may still be loading meanwhile.
+        // The renderer and the pictures begun at start need only the device, so they are made and
+        // uploaded while the game may still be loading (and measuring its texts with the font).
+        _fonts = _start.Fonts.GetAwaiter().GetResult();
+        var pp = GraphicsDevice.PresentationParameters;
+        _atlas = new TextureAtlas(GraphicsDevice, ViewLayout.For(pp.BackBufferWidth, pp.BackBufferHeight).CanvasScale);
+        _textures = new TextureCache(GraphicsDevice, _atlas, _start.Resources, _start.Log);
+        _pictures.HandTo(_textures);
+        _renderer = new SceneRenderer(GraphicsDevice, _textures, _atlas, _fonts);
+        _textures.Upload();
+        StartupTrace.Mark("renderer made");
         var game = _start.Wait() ?? throw new InvalidOperationException("the game was started without a save it can keep");
         StartupTrace.Mark("game loaded");
-        (_runtime, _device, _prefs, _sound, _fonts) = (game.Runtime, game.Device, game.Prefs, game.Sound, game.Fonts);
+        _fonts.DrawOnto(_atlas);
+        (_runtime, _device, _prefs, _sound) = (game.Runtime, game.Device, game.Prefs, game.Sound);
         _diagnostics = new WindowDiagnostics(_options, _runtime, _mainMs);
         _input = new InputRouter(_runtime);
         _input.QuitRequested += Exit;
+        _renderer.Focus = _input.Focus;
         _autosaver = new Autosaver(_prefs);
         UpdateLayout();
-        _atlas = new TextureAtlas(GraphicsDevice, _layout.CanvasScale);
-        _fonts.DrawOnto(_atlas);
-        _textures = new TextureCache(GraphicsDevice, _atlas, _runtime.Resources, _runtime.Log);
-        _pictures.HandTo(_textures);
-        _renderer = new SceneRenderer(GraphicsDevice, _textures, _atlas, _fonts) { Focus = _input.Focus };
         _rasterScale = _layout.CanvasScale;
         _runtime.Scenes.SceneLoaded += OnSceneLoaded;
         _runtime.MakeCurrent();
