@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using Varid.SaveServer.Storage;
 using Varid.SaveServer.Tests.Support;
 
 namespace Varid.SaveServer.Tests;
@@ -128,5 +129,58 @@ public sealed class PostgresTests
             () => InProcessServer.StartAsync(null, schema.Settings[0], "SaveServer:KeyPepper=a pepper of its own, long enough"));
 
         Assert.Contains("differs", error.Message, StringComparison.Ordinal);
+    }
+
+    [PostgresFact]
+    public async Task Saves_kept_as_plain_text_by_an_older_server_still_load_and_are_packed_when_next_saved()
+    {
+        await using var schema = await PostgresSchema.CreateAsync();
+        // The table as servers made it before texts were packed, with one save in it.
+        await schema.ExecuteInSchemaAsync("""
+            CREATE TABLE saves (
+                key_hash bytea PRIMARY KEY,
+                save_text text NOT NULL,
+                created_at timestamptz NOT NULL DEFAULT now(),
+                updated_at timestamptz NOT NULL DEFAULT now(),
+                used_at timestamptz
+            );
+            ALTER TABLE saves ALTER COLUMN save_text SET STORAGE EXTERNAL;
+            ALTER TABLE saves SET (toast_tuple_target = 8160);
+            """);
+        const string Key = "ABCDEFGHJKMN";
+        var keyHash = HMACSHA256.HashData(Encoding.UTF8.GetBytes(schema.Pepper), Encoding.ASCII.GetBytes(Key));
+        await schema.ExecuteInSchemaAsync("INSERT INTO saves (key_hash, save_text, used_at) VALUES ($1, $2, now());", keyHash, Wire.SaveText(1));
+        await using var server = await InProcessServer.StartAsync(null, schema.Settings);
+
+        Assert.Equal(Wire.SaveText(1), await Wire.LoadAsync(server.Client, Key));
+        Assert.Equal(Key, await Wire.SaveAsync(server.Client, Wire.SaveText(2), Key));
+
+        Assert.Equal(Wire.SaveText(2), await Wire.LoadAsync(server.Client, Key));
+        var (packed, text) = await schema.StoredFormAsync(keyHash);
+        Assert.Null(text);
+        Assert.Equal(PackedSaveText.Pack(Wire.SaveText(2)), packed);
+    }
+
+    [PostgresFact]
+    public async Task Creates_of_one_key_hash_queued_together_hand_it_out_once()
+    {
+        await using var schema = await PostgresSchema.CreateAsync();
+        var store = new PostgresSaveStore(schema.ConnectionString, new SaveServerOptions(), TimeProvider.System);
+        await using (store)
+        {
+            await store.InitializeAsync(CancellationToken.None);
+            for (var round = 0; round < 20; round++)
+            {
+                var keyHash = SHA256.HashData(BitConverter.GetBytes(round));
+                var created = await Task.WhenAll(Enumerable.Range(0, 4).Select(p => store.CreateAsync(keyHash, Wire.SaveText((round * 10) + p))));
+                var winner = Assert.Single(Enumerable.Range(0, 4), p => created[p]);
+
+                Assert.Equal(Wire.SaveText((round * 10) + winner), Encoding.ASCII.GetString((await store.FindAsync(keyHash, CancellationToken.None))!));
+                // Saves queued together for one key are each acknowledged, and one of them is what stays.
+                var replaced = await Task.WhenAll(Enumerable.Range(0, 4).Select(p => store.ReplaceAsync(keyHash, Wire.SaveText(1000 + p))));
+                Assert.All(replaced, Assert.True);
+                Assert.Contains(Encoding.ASCII.GetString((await store.FindAsync(keyHash, CancellationToken.None))!), Enumerable.Range(1000, 4).Select(Wire.SaveText));
+            }
+        }
     }
 }

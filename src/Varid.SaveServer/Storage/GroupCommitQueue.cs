@@ -30,9 +30,11 @@ internal sealed class GroupCommitQueue : IAsyncDisposable
     /// <summary>Writes queued or in the commit under way.</summary>
     public int Depth => Volatile.Read(ref _depth);
 
-    public Task<bool> EnqueueAsync(PendingWrite.Kind kind, byte[] keyHash, string? text)
+    public Task<bool> EnqueueAsync(PendingWrite.Kind kind, byte[] keyHash, string? text) =>
+        EnqueueAsync(new PendingWrite(kind, keyHash, text));
+
+    public Task<bool> EnqueueAsync(PendingWrite write)
     {
-        var write = new PendingWrite(kind, keyHash, text);
         Interlocked.Increment(ref _depth);
         if (!_channel.Writer.TryWrite(write))
         {

@@ -21,6 +21,9 @@ internal sealed class PendingWrite(PendingWrite.Kind kind, byte[] keyHash, strin
     /// <summary>The save text; null for a touch.</summary>
     public string? Text { get; } = text;
 
+    /// <summary>The text as the store keeps it, when the store prepares it before the commit; otherwise null.</summary>
+    public byte[]? Prepared { get; init; }
+
     /// <summary>Whether the row was written; set by the batch, published only after the commit.</summary>
     public bool Written { get; set; }
 

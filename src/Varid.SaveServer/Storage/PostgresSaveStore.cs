@@ -1,5 +1,4 @@
 using System.Data.Common;
-using System.Text;
 using Npgsql;
 using NpgsqlTypes;
 
@@ -31,6 +30,9 @@ internal sealed class PostgresSaveStore : ISaveStore
     // Tables made before saves recorded when they were last used get the column, filled from their last save.
     // Texts are kept uncompressed and, up to nearly a page, inside the row: a save of a few KB is then
     // written and read without a trip through the compressor or the side table for long values.
+    // Texts are kept packed (PackedSaveText) in packed_text; save_text holds only those that do not pack,
+    // and those written before packing until their next save. New saves fill pages only half, so the next
+    // version of a save finds room beside the last one in its page (an update without a new index entry).
     private const string Upgrade = """
         DO $$ BEGIN
             IF NOT EXISTS (SELECT 1 FROM information_schema.columns
@@ -42,16 +44,38 @@ internal sealed class PostgresSaveStore : ISaveStore
                 ALTER TABLE saves ALTER COLUMN save_text SET STORAGE EXTERNAL;
                 ALTER TABLE saves SET (toast_tuple_target = 8160);
             END IF;
+            IF NOT EXISTS (SELECT 1 FROM information_schema.columns
+                           WHERE table_schema = current_schema() AND table_name = 'saves' AND column_name = 'packed_text') THEN
+                ALTER TABLE saves ADD COLUMN packed_text bytea;
+                ALTER TABLE saves ALTER COLUMN packed_text SET STORAGE EXTERNAL;
+                ALTER TABLE saves ALTER COLUMN save_text DROP NOT NULL;
+                ALTER TABLE saves SET (fillfactor = 50);
+            END IF;
         END $$;
         """;
 
-    private const string Select = "SELECT key_hash, save_text, coalesce(used_at, updated_at) < $2 FROM saves WHERE key_hash = ANY($1);";
+    private const string Select = """
+        SELECT key_hash, packed_text, save_text, coalesce(used_at, updated_at) < $2 FROM saves WHERE key_hash = ANY($1);
+        """;
 
-    private const string Insert = "INSERT INTO saves (key_hash, save_text, used_at) VALUES ($1, $2, now()) ON CONFLICT (key_hash) DO NOTHING;";
+    // A batch writes with two statements whatever its size: all replaces and touches in one update, then
+    // all new saves in one insert. Each walks its rows in the order of the arrays, which come sorted by key.
+    private const string Update = """
+        UPDATE saves SET packed_text = CASE WHEN w.touch THEN saves.packed_text ELSE w.packed_text END,
+                         save_text = CASE WHEN w.touch THEN saves.save_text ELSE w.save_text END,
+                         updated_at = CASE WHEN w.touch THEN saves.updated_at ELSE now() END,
+                         used_at = now()
+        FROM unnest($1::bytea[], $2::bytea[], $3::text[], $4::boolean[]) AS w (key_hash, packed_text, save_text, touch)
+        WHERE saves.key_hash = w.key_hash
+        RETURNING saves.key_hash;
+        """;
 
-    private const string Update = "UPDATE saves SET save_text = $2, updated_at = now(), used_at = now() WHERE key_hash = $1;";
-
-    private const string Touch = "UPDATE saves SET used_at = now() WHERE key_hash = $1;";
+    private const string Insert = """
+        INSERT INTO saves (key_hash, packed_text, save_text, used_at)
+        SELECT key_hash, packed_text, save_text, now() FROM unnest($1::bytea[], $2::bytea[], $3::text[]) AS w (key_hash, packed_text, save_text)
+        ON CONFLICT (key_hash) DO NOTHING
+        RETURNING key_hash;
+        """;
 
     private readonly NpgsqlDataSource _dataSource;
     private readonly GroupCommitQueue _queue;
@@ -71,6 +95,11 @@ internal sealed class PostgresSaveStore : ISaveStore
             builder.MaxPoolSize = 32;
         // Connections go back to the pool without a DISCARD ALL round trip; nothing here leaves session state behind.
         builder.NoResetOnClose = true;
+        // Every statement here looks rows up by their key, for which the generic plan is the right one: without
+        // this, each lookup of a batch of keys is planned afresh, which cost more than running it.
+        builder.Options = string.IsNullOrWhiteSpace(builder.Options)
+            ? "-c plan_cache_mode=force_generic_plan"
+            : builder.Options + " -c plan_cache_mode=force_generic_plan";
         Description = $"PostgreSQL {builder.Host}:{builder.Port}/{builder.Database}";
         _dataSource = NpgsqlDataSource.Create(builder);
         _expiry = options.ExpireAfterDays > 0;
@@ -133,15 +162,30 @@ internal sealed class PostgresSaveStore : ISaveStore
         await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
         var found = new Dictionary<byte[], (byte[], bool)>(keyHashes.Count, KeyLookupBatcher.HashComparer);
         while (await reader.ReadAsync().ConfigureAwait(false))
-            found[reader.GetFieldValue<byte[]>(0)] = (Encoding.UTF8.GetBytes(reader.GetString(1)), reader.GetBoolean(2));
+        {
+            var text = reader.IsDBNull(1) ? ReadUtf8(reader, 2) : PackedSaveText.Unpack(reader.GetFieldValue<byte[]>(1));
+            found[reader.GetFieldValue<byte[]>(0)] = (text, reader.GetBoolean(3));
+        }
+
         return found;
     }
 
+    /// <summary>The text column's bytes as the server sent them: UTF-8, the client encoding Npgsql always asks for.</summary>
+    /// <remarks>Spares decoding the text to a string only to encode it back for the answer.</remarks>
+    private static byte[] ReadUtf8(NpgsqlDataReader reader, int ordinal)
+    {
+        using var stream = reader.GetStream(ordinal);
+        var bytes = new byte[stream.Length];
+        stream.ReadExactly(bytes);
+        return bytes;
+    }
+
+    // Packed here, on the request's own thread, so the commit loop only sends.
     public Task<bool> ReplaceAsync(byte[] keyHash, string text) =>
-        _queue.EnqueueAsync(PendingWrite.Kind.Replace, keyHash, text);
+        _queue.EnqueueAsync(new PendingWrite(PendingWrite.Kind.Replace, keyHash, text) { Prepared = PackedSaveText.Pack(text) });
 
     public Task<bool> CreateAsync(byte[] keyHash, string text) =>
-        _queue.EnqueueAsync(PendingWrite.Kind.Create, keyHash, text);
+        _queue.EnqueueAsync(new PendingWrite(PendingWrite.Kind.Create, keyHash, text) { Prepared = PackedSaveText.Pack(text) });
 
     public async Task<long> ExpireAsync(DateTimeOffset cutoff, CancellationToken cancellationToken)
     {
@@ -171,32 +215,87 @@ internal sealed class PostgresSaveStore : ISaveStore
 
     /// <remarks>
     /// One round trip: the batch runs as one implicit transaction, so it commits whole or not at all.
-    /// Rows are written in key order, so batches committing side by side never deadlock on each other's rows.
+    /// Rows are written in key order, so batches committing side by side (here or in another instance)
+    /// never deadlock on each other's rows. Writes to one key queued together collapse into the last:
+    /// the outcome is that of running them in turn, and one statement may touch a row only once.
     /// </remarks>
     private async Task CommitAsync(IReadOnlyList<PendingWrite> batch)
     {
-        var order = Enumerable.Range(0, batch.Count).ToArray();
-        Array.Sort(order, (a, b) => batch[a].KeyHash.AsSpan().SequenceCompareTo(batch[b].KeyHash));
-        await using var connection = await _dataSource.OpenConnectionAsync().ConfigureAwait(false);
-        await using var commands = new NpgsqlBatch(connection);
-        foreach (var index in order)
+        var updates = new SortedDictionary<byte[], PendingWrite>(KeyOrder);
+        var inserts = new SortedDictionary<byte[], PendingWrite>(KeyOrder);
+        foreach (var write in batch)
         {
-            var write = batch[index];
-            var command = new NpgsqlBatchCommand(write.Operation switch
+            if (write.Operation == PendingWrite.Kind.Create)
             {
-                PendingWrite.Kind.Create => Insert,
-                PendingWrite.Kind.Replace => Update,
-                _ => Touch,
-            });
-            command.Parameters.Add(new NpgsqlParameter<byte[]> { NpgsqlDbType = NpgsqlDbType.Bytea, TypedValue = write.KeyHash });
-            if (write.Text is not null)
-                command.Parameters.Add(new NpgsqlParameter<string> { NpgsqlDbType = NpgsqlDbType.Text, TypedValue = write.Text });
-            commands.BatchCommands.Add(command);
+                // A key can be created once; a second create of it in the same batch finds it taken.
+                inserts.TryAdd(write.KeyHash, write);
+            }
+            else if (write.Operation == PendingWrite.Kind.Replace || !updates.ContainsKey(write.KeyHash))
+            {
+                // A later save wins over an earlier one; a touch never undoes a save queued with it.
+                updates[write.KeyHash] = write;
+            }
         }
 
-        await commands.ExecuteNonQueryAsync().ConfigureAwait(false);
-        for (var i = 0; i < order.Length; i++)
-            batch[order[i]].Written = commands.BatchCommands[i].RecordsAffected == 1;
+        await using var connection = await _dataSource.OpenConnectionAsync().ConfigureAwait(false);
+        await using var commands = new NpgsqlBatch(connection);
+        if (updates.Count > 0)
+            commands.BatchCommands.Add(Rows(Update, updates.Values, withTouch: true));
+        if (inserts.Count > 0)
+            commands.BatchCommands.Add(Rows(Insert, inserts.Values, withTouch: false));
+        var updated = new HashSet<byte[]>(KeyLookupBatcher.HashComparer);
+        var inserted = new HashSet<byte[]>(KeyLookupBatcher.HashComparer);
+        await using (var reader = await commands.ExecuteReaderAsync().ConfigureAwait(false))
+        {
+            // Results come in the order of the statements: the update's rows first, when there is one.
+            var rows = updates.Count > 0 ? updated : inserted;
+            do
+            {
+                while (await reader.ReadAsync().ConfigureAwait(false))
+                    rows.Add(reader.GetFieldValue<byte[]>(0));
+                rows = inserted;
+            }
+            while (await reader.NextResultAsync().ConfigureAwait(false));
+        }
+
+        foreach (var write in batch)
+        {
+            write.Written = write.Operation == PendingWrite.Kind.Create
+                ? ReferenceEquals(inserts[write.KeyHash], write) && inserted.Contains(write.KeyHash)
+                : updated.Contains(write.KeyHash);
+        }
+    }
+
+    private static readonly Comparer<byte[]> KeyOrder = Comparer<byte[]>.Create((a, b) => a.AsSpan().SequenceCompareTo(b));
+
+    private static NpgsqlBatchCommand Rows(string sql, ICollection<PendingWrite> writes, bool withTouch)
+    {
+        var command = new NpgsqlBatchCommand(sql);
+        command.Parameters.Add(new NpgsqlParameter<byte[][]>
+        {
+            NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bytea,
+            TypedValue = [.. writes.Select(write => write.KeyHash)],
+        });
+        command.Parameters.Add(new NpgsqlParameter<byte[]?[]>
+        {
+            NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bytea,
+            TypedValue = [.. writes.Select(write => write.Prepared)],
+        });
+        command.Parameters.Add(new NpgsqlParameter<string?[]>
+        {
+            NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Text,
+            TypedValue = [.. writes.Select(write => write.Prepared is null ? write.Text : null)],
+        });
+        if (withTouch)
+        {
+            command.Parameters.Add(new NpgsqlParameter<bool[]>
+            {
+                NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Boolean,
+                TypedValue = [.. writes.Select(write => write.Operation == PendingWrite.Kind.Touch)],
+            });
+        }
+
+        return command;
     }
 
     public async ValueTask DisposeAsync()

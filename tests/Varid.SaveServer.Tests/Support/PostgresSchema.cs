@@ -50,9 +50,36 @@ internal sealed class PostgresSchema : IAsyncDisposable
     {
         await using var connection = new NpgsqlConnection(ConnectionString);
         await connection.OpenAsync();
-        await using var command = new NpgsqlCommand("SELECT count(*) FROM saves WHERE position($1 in save_text) > 0 OR position($1 in encode(key_hash, 'escape')) > 0;", connection);
+        await using var command = new NpgsqlCommand("""
+            SELECT count(*) FROM saves
+            WHERE position($1 in save_text) > 0 OR position(convert_to($1, 'UTF8') in packed_text) > 0
+               OR position($1 in encode(key_hash, 'escape')) > 0;
+            """, connection);
         command.Parameters.AddWithValue(fragment);
         return (long)(await command.ExecuteScalarAsync())!;
+    }
+
+    /// <summary>Runs statements with this schema first on the search path.</summary>
+    public async Task ExecuteInSchemaAsync(string sql, params object[] parameters)
+    {
+        await using var connection = new NpgsqlConnection(ConnectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(sql, connection);
+        foreach (var parameter in parameters)
+            command.Parameters.AddWithValue(parameter);
+        await command.ExecuteNonQueryAsync();
+    }
+
+    /// <returns>How the save under the key hash is kept: its packed bytes and its plain text (either may be null).</returns>
+    public async Task<(byte[]? Packed, string? Text)> StoredFormAsync(byte[] keyHash)
+    {
+        await using var connection = new NpgsqlConnection(ConnectionString);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand("SELECT packed_text, save_text FROM saves WHERE key_hash = $1;", connection);
+        command.Parameters.AddWithValue(keyHash);
+        await using var reader = await command.ExecuteReaderAsync();
+        Assert.True(await reader.ReadAsync());
+        return (reader.IsDBNull(0) ? null : (byte[])reader[0], reader.IsDBNull(1) ? null : reader.GetString(1));
     }
 
     public async ValueTask DisposeAsync() => await ExecuteAsync($"DROP SCHEMA {Name} CASCADE;");
