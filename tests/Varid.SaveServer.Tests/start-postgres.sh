@@ -3,6 +3,8 @@
 # Usage: export VARID_SAVESERVER_POSTGRES="$(bash tests/Varid.SaveServer.Tests/start-postgres.sh)"
 # Stop it afterwards with: bash tests/Varid.SaveServer.Tests/start-postgres.sh stop
 # Runs as root (CI) or as any user; PostgreSQL itself refuses root, so it runs as "postgres" then.
+# VARID_PG_OPTIONS adds server settings ("-c name=value ..."). Every process of the cluster inherits
+# this script's CPU affinity: start it under taskset to keep PostgreSQL on chosen cores.
 set -euo pipefail
 port="${VARID_PG_PORT:-55432}"
 state=/tmp/varid-saveserver-postgres.$port.dir   # one per port, so runs on other ports leave it alone
@@ -42,6 +44,6 @@ fi
 dir=$(mktemp -d)
 [ "$(id -u)" -eq 0 ] && chown postgres "$dir"
 as_pg "$bin/initdb" -D "$dir/data" -A trust -U varid >/dev/null
-as_pg "$bin/pg_ctl" -D "$dir/data" -o "-p $port -k $dir -c listen_addresses=127.0.0.1" -l "$dir/log" -w start >/dev/null
+as_pg "$bin/pg_ctl" -D "$dir/data" -o "-p $port -k $dir -c listen_addresses=127.0.0.1 ${VARID_PG_OPTIONS:-}" -l "$dir/log" -w start >/dev/null
 echo "$dir" > "$state"
 echo "$connection"

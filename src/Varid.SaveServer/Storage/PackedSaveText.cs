@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Varid.SaveServer.Storage;
 
 /// <summary>
@@ -18,7 +20,7 @@ internal static class PackedSaveText
     // For each ASCII character its code, or -1.
     private static readonly sbyte[] Codes = BuildCodes();
 
-    // For each packed byte its two characters, or 0 where a half is not a character.
+    // For each packed byte its two characters as they lie in memory, or 0 where a half is not a character.
     private static readonly ushort[] Pairs = BuildPairs();
 
     /// <returns>The packed text, or null when it holds a character outside the alphabet.</returns>
@@ -55,13 +57,13 @@ internal static class PackedSaveText
         var odd = (packed[^1] & 0xF) == Filler;
         var text = new byte[(packed.Length * 2) - (odd ? 1 : 0)];
         var whole = odd ? packed.Length - 1 : packed.Length;
+        var pairs = MemoryMarshal.Cast<byte, ushort>(text.AsSpan(0, 2 * whole));
         for (var i = 0; i < whole; i++)
         {
             var pair = Pairs[packed[i]];
             if (pair == 0)
                 throw new InvalidDataException("A packed save text holds a half byte that is no character.");
-            text[2 * i] = (byte)(pair >> 8);
-            text[(2 * i) + 1] = (byte)pair;
+            pairs[i] = pair;
         }
 
         if (odd)
@@ -92,7 +94,9 @@ internal static class PackedSaveText
         for (var high = 0; high < Characters.Length; high++)
         {
             for (var low = 0; low < Characters.Length; low++)
-                pairs[(high << 4) | low] = (ushort)((Characters[high] << 8) | Characters[low]);
+                pairs[(high << 4) | low] = BitConverter.IsLittleEndian
+                    ? (ushort)((Characters[low] << 8) | Characters[high])
+                    : (ushort)((Characters[high] << 8) | Characters[low]);
         }
 
         return pairs;

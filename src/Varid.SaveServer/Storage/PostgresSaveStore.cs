@@ -54,8 +54,11 @@ internal sealed class PostgresSaveStore : ISaveStore
         END $$;
         """;
 
+    // Joined to the keys rather than matched with = ANY: that way the plan is an index lookup per key,
+    // where the generic plan for = ANY scans a bitmap of the index first.
     private const string Select = """
-        SELECT key_hash, packed_text, save_text, coalesce(used_at, updated_at) < $2 FROM saves WHERE key_hash = ANY($1);
+        SELECT saves.key_hash, packed_text, save_text, coalesce(used_at, updated_at) < $2
+        FROM unnest($1::bytea[]) AS wanted (key_hash) JOIN saves ON saves.key_hash = wanted.key_hash;
         """;
 
     // A batch writes with two statements whatever its size: all replaces and touches in one update, then

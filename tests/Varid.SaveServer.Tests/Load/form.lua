@@ -1,8 +1,10 @@
 -- Form posts for wrk. Every request takes the next key from the key file, so the connections spread
 -- over many saves. Loads send a fixed form plus the key; saves put a number no other request uses
 -- into the save text's first field, so every save writes a text the store has never held (identical
--- texts would let a store skip the write and flatter the figures).
--- Arguments: load|save, the file with the fixed part of the form, the key file.
+-- texts would let a store skip the write and flatter the figures). "rewrite" saves put it into the
+-- last field as well, so a save shares neither its start nor its end with the one before it (a store
+-- may log only what changed between the two).
+-- Arguments: load|save|rewrite, the file with the fixed part of the form, the key file.
 local keys = {}
 local head, tail = "", ""
 local mode = "load"
@@ -25,9 +27,13 @@ end
 function init(args)
   mode = args[1]
   local form = read_all(args[2]):gsub("%s+$", "")
-  if mode == "save" then
+  if mode == "save" or mode == "rewrite" then
     -- The form file holds "code=...&text=" and the rest of the text after its first field.
     head, tail = form:match("^(.-text=)(.*)$")
+    if mode == "rewrite" then
+      -- The text ends in "::": the number goes into a field of its own before the last.
+      tail = tail:gsub("%%3A%%3A$", "")
+    end
   else
     head = form
   end
@@ -45,6 +51,9 @@ function request()
   if mode == "save" then
     counter = counter + 1
     return wrk.format(nil, nil, nil, head .. counter .. "%3A" .. tail .. "&key=" .. keys[next_key])
+  elseif mode == "rewrite" then
+    counter = counter + 1
+    return wrk.format(nil, nil, nil, head .. counter .. "%3A" .. tail .. "%3A" .. counter .. "%3A%3A&key=" .. keys[next_key])
   end
   return wrk.format(nil, nil, nil, head .. "&key=" .. keys[next_key])
 end

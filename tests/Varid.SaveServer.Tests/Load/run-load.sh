@@ -1,8 +1,10 @@
 #!/usr/bin/env bash
 # Measures the save server over loopback at 64 connections, side by side and alternating: a constant
 # answer (/health), loads and durable saves, on SQLite and on PostgreSQL, two server processes of the
-# same build on the same cores. Every save sends a text never sent before. Prints each run, then the
-# averages, the ratios against the constant answer of the same process, and p99 latencies.
+# same build on the same cores. Every save sends a text never sent before ("rewrite" saves change its
+# end as well as its start). Prints each run (for PostgreSQL saves also the log bytes per save and the
+# log flushes per second), then the averages, the ratios against the constant answer of the same
+# process, and p99 latencies.
 # Usage: bash tests/Varid.SaveServer.Tests/Load/run-load.sh [seconds per run, default 10] [rounds, default 2]
 # Needs wrk (apt-get install -y wrk) and PostgreSQL (uses VARID_SAVESERVER_POSTGRES when set, else starts
 # one with start-postgres.sh on port VARID_LOAD_PG_PORT, default 55441, and stops it afterwards).
@@ -21,6 +23,12 @@ command -v wrk >/dev/null || { echo "run-load: wrk is not installed (apt-get ins
 server_pin=() wrk_pin=()
 if command -v taskset >/dev/null; then server_pin=(taskset -c "$server_cpus"); wrk_pin=(taskset -c "$wrk_cpus"); fi
 
+# Durable throughout: fsync and synchronous_commit keep their defaults (on).
+pg_settings() {
+  echo "-c shared_buffers=512MB -c wal_buffers=32MB -c max_wal_size=4GB -c min_wal_size=1GB" \
+       "-c checkpoint_timeout=15min -c wal_compression=lz4 -c autovacuum_naptime=10s"
+}
+
 dotnet build -c Release --nologo -v q src/Varid.SaveServer >/dev/null
 work=$(mktemp -d /var/tmp/varid-load.XXXXXX)   # on the real disk: saves must reach it through fsync
 code=$(python3 -c 'import json;print(json.load(open("src/Varid.SaveServer/appsettings.json"))["SaveServer"]["ClientCode"])')
@@ -36,10 +44,12 @@ trap cleanup EXIT
 postgres="${VARID_SAVESERVER_POSTGRES:-}"
 if [ -z "$postgres" ]; then
   own_pg="${VARID_LOAD_PG_PORT:-55441}"
-  postgres=$(VARID_PG_PORT="$own_pg" bash tests/Varid.SaveServer.Tests/start-postgres.sh)
+  # Started on the servers' cores, so every process of it (the backends, the WAL writer, the checkpointer,
+  # autovacuum) shares them, as on one machine. The settings keep every commit durable (fsync and
+  # synchronous_commit stay on) and give the log and the cache room: the server README's production ones.
+  postgres=$(VARID_PG_PORT="$own_pg" VARID_PG_OPTIONS="${VARID_LOAD_PG_OPTIONS:-$(pg_settings)}" \
+    "${server_pin[@]}" bash tests/Varid.SaveServer.Tests/start-postgres.sh)
 fi
-# PostgreSQL shares the servers' cores, as it would on one machine.
-for p in $(pgrep -f "postgres.*-p ${own_pg:-NONE}" || true); do taskset -pc "$server_cpus" "$p" >/dev/null 2>&1 || true; done
 schema="varid_load_$$"
 python3 - "$postgres" "$schema" <<'PY'
 import subprocess, sys
@@ -85,14 +95,26 @@ for port in ports:
     open(f"{work}/keys.{port}", "w").write("\n".join(keys) + "\n")
 PY
 
-run() { # label, port, what (constant|load|save), seconds
+# PostgreSQL's own count of log bytes and flushes, for what a save costs it.
+pg_wal() {
+  python3 - "$postgres" <<'PY'
+import subprocess, sys
+kv = dict(p.split("=", 1) for p in sys.argv[1].split(";") if p)
+print(subprocess.run(["psql", "-Atq", "-F", " ", "-h", kv.get("Host", "127.0.0.1"), "-p", kv.get("Port", "5432"), "-U", kv.get("Username", "postgres"),
+                      "-d", kv.get("Database", "postgres"), "-c", "SELECT wal_bytes, wal_sync FROM pg_stat_wal;"],
+                     check=True, capture_output=True, text=True).stdout.strip())
+PY
+}
+
+run() { # label, port, what (constant|load|save|rewrite), seconds
   local label=$1 port=$2 what=$3 s=$4
-  local out="$work/$label.out"
+  local out="$work/$label.out" form=$what
+  [ "$what" = rewrite ] && form=save
   if [ "$what" = constant ]; then
     "${wrk_pin[@]}" wrk -t3 -c64 -d"${s}s" --latency "http://127.0.0.1:$port/health" >"$out"
   else
-    "${wrk_pin[@]}" wrk -t3 -c64 -d"${s}s" --latency -s "$here/form.lua" "http://127.0.0.1:$port/kelpon/$what.php" \
-      -- "$what" "$work/$what.form" "$work/keys.$port" >"$out"
+    "${wrk_pin[@]}" wrk -t3 -c64 -d"${s}s" --latency -s "$here/form.lua" "http://127.0.0.1:$port/kelpon/$form.php" \
+      -- "$what" "$work/$form.form" "$work/keys.$port" >"$out"
   fi
   if grep -q "Non-2xx\|Socket errors" "$out"; then grep "Non-2xx\|Socket errors" "$out" | sed "s/^/$label: /"; fi
 }
@@ -102,22 +124,29 @@ p99() { awk '/^ +99%/ {v=$2; if (v ~ /us$/) {sub(/us$/,"",v); v/=1000} else if (
 
 # Warm every path up first, so the measured runs see steady state, not the JIT.
 for port in "$sqlite_port" "$pg_port"; do
-  for what in constant load save; do run "warm.$port.$what" "$port" "$what" 3; done
+  for what in constant load save rewrite; do run "warm.$port.$what" "$port" "$what" 3; done
 done
 
-order=(constant load save)
-printf '%-22s %12s %10s\n' run req/s p99_ms
+order=(constant load save rewrite)
+printf '%-22s %12s %10s  %s\n' run req/s p99_ms "PostgreSQL log per save, flushes/s"
 for r in $(seq "$rounds"); do
   for what in "${order[@]}"; do
     for store in sqlite postgres; do
       port=$sqlite_port; [ "$store" = postgres ] && port=$pg_port
       label="$r.$store.$what"
+      before=$(pg_wal)
       run "$label" "$port" "$what" "$secs"
-      printf '%-22s %12s %10s\n' "$label" "$(rps "$work/$label.out")" "$(p99 "$work/$label.out")"
+      wal=""
+      if [ "$store" = postgres ] && [ "$what" != constant ] && [ "$what" != load ]; then
+        read -r b0 s0 <<<"$before"
+        read -r b1 s1 <<<"$(pg_wal)"
+        wal=$(python3 -c "print(f'{($b1 - $b0) / max(1, $(rps "$work/$label.out") * $secs):.0f} B, {($s1 - $s0) / $secs:.0f}/s')")
+      fi
+      printf '%-22s %12s %10s  %s\n' "$label" "$(rps "$work/$label.out")" "$(p99 "$work/$label.out")" "$wal"
     done
   done
   # The next round goes the other way round, so no kind of run always follows the same one.
-  order=("${order[2]}" "${order[1]}" "${order[0]}")
+  order=("${order[3]}" "${order[2]}" "${order[1]}" "${order[0]}")
 done
 
 # Every load must have found its save and every save must have answered its key: the servers count
@@ -145,10 +174,12 @@ def figures(store, what):
         p99.append(float(v) * {"us": 0.001, "ms": 1, "s": 1000}[unit])
     return sum(rps) / len(rps), max(p99)
 print()
-print(f"{'':10} {'constant/s':>11} {'loads/s':>10} {'saves/s':>10} {'load/const':>11} {'load p99':>9} {'save p99':>9}")
+print(f"{'':10} {'constant/s':>11} {'loads/s':>10} {'saves/s':>10} {'rewrites/s':>11} {'load/const':>11} {'load p99':>9} {'save p99':>9} {'rewr. p99':>9}")
 for store, bar in (("sqlite", 0.5), ("postgres", 0.4)):
     c, _ = figures(store, "constant")
     l, lp = figures(store, "load")
     s, sp = figures(store, "save")
-    print(f"{store:10} {c:11.0f} {l:10.0f} {s:10.0f} {l / c:11.2f} {lp:8.2f}ms {sp:8.2f}ms   bars: load/const >= {bar}, saves >= 20000/s" + (", p99 < 5 ms" if store == "sqlite" else ""))
+    w, wp = figures(store, "rewrite")
+    print(f"{store:10} {c:11.0f} {l:10.0f} {s:10.0f} {w:11.0f} {l / c:11.2f} {lp:8.2f}ms {sp:8.2f}ms {wp:8.2f}ms   bars: load/const >= {bar}, saves >= 20000/s" + (", p99 < 5 ms" if store == "sqlite" else ""))
+print("saves: a new first field each time; rewrites: a new first and last field, so no save shares its start or end with the one before")
 PY
