@@ -37,6 +37,21 @@ public class AtlasPackerTests
         Assert.Same(packer.Pages[1], packer.Newest);
     }
 
+    [Fact]
+    public void A_reserved_band_is_kept_clear_of_pictures_and_a_removed_page_is_gone()
+    {
+        var packer = new AtlasPacker(256, 256);
+        var band = packer.Reserve(248, 64)!.Value;
+        var pictures = Enumerable.Range(0, 6).Select(_ => packer.Place(60, 60)!.Value).ToList();
+
+        Assert.All(pictures.Where(p => p.Page == 0), p => Assert.False(band.Intersects(p.Inner), $"{p.Inner} is in the band {band}"));
+        Assert.Null(packer.Reserve(300, 10));
+
+        var first = packer.Pages[0];
+        packer.Remove(first);
+        Assert.DoesNotContain(first, packer.Pages);
+    }
+
     [Theory]
     [InlineData(257, 10)]
     [InlineData(10, 65)]

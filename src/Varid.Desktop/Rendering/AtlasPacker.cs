@@ -33,6 +33,9 @@ public sealed class AtlasPacker
     /// <summary>A page was opened (the first, or because the newest was full).</summary>
     public event Action<FontAtlas>? PageOpened;
 
+    /// <summary>Forgets a page (its pictures are no longer drawn); the newest stays the newest unless it is this one.</summary>
+    public void Remove(FontAtlas page) => _pages.Remove(page);
+
     /// <summary>Opens a new page and makes it the newest.</summary>
     public FontAtlas Open()
     {

@@ -18,7 +18,7 @@ public sealed class DrawSurface : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly TextureCache _textures;
-    private readonly TextureRegion _disc;
+    private readonly TextureAtlas _atlas;
     private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly Stack<XnaRect> _clips = new();
     private XnaRect _clip;
@@ -28,16 +28,13 @@ public sealed class DrawSurface : IDisposable
         _device = device;
         _textures = textures;
         Batch = new SpriteBatch(device);
-        White = atlas.White;
-        _disc = atlas.Add(DiscSize, DiscSize, MakeDisc(DiscSize)) ?? throw new InvalidOperationException("no room for the disc");
+        _atlas = atlas;
     }
-
-    private const int DiscSize = 64;
 
     public SpriteBatch Batch { get; }
 
     /// <summary>White, stretched for flat rectangles and carets.</summary>
-    public TextureRegion White { get; }
+    public TextureRegion White => _atlas.White;
 
     public ViewLayout Layout { get; private set; }
 
@@ -112,10 +109,11 @@ public sealed class DrawSurface : IDisposable
             return;
         }
 
-        var half = DiscSize / 2;
+        var half = TextureAtlas.DiscSize / 2;
         var cs = new Vector2(r / half, r / half);
-        var disc = _disc.Texture;
-        var (dx, dy) = (_disc.Source.X, _disc.Source.Y);
+        var region = _atlas.Disc;
+        var disc = region.Texture;
+        var (dx, dy) = (region.Source.X, region.Source.Y);
         Batch.Draw(disc, new Vector2(x, y), new XnaRect(dx, dy, half, half), color, 0, Vector2.Zero, cs, SpriteEffects.None, 0);
         Batch.Draw(disc, new Vector2(x + w - r, y), new XnaRect(dx + half, dy, half, half), color, 0, Vector2.Zero, cs, SpriteEffects.None, 0);
         Batch.Draw(disc, new Vector2(x, y + h - r), new XnaRect(dx, dy + half, half, half), color, 0, Vector2.Zero, cs, SpriteEffects.None, 0);
@@ -127,8 +125,9 @@ public sealed class DrawSurface : IDisposable
 
     private void Flat(float x, float y, float w, float h, XnaColor color)
     {
-        var src = White.Source;
-        Batch.Draw(White.Texture, new Vector2(x, y), src, color, 0, Vector2.Zero, new Vector2(w / src.Width, h / src.Height), SpriteEffects.None, 0);
+        var white = _atlas.White;
+        var src = white.Source;
+        Batch.Draw(white.Texture, new Vector2(x, y), src, color, 0, Vector2.Zero, new Vector2(w / src.Width, h / src.Height), SpriteEffects.None, 0);
     }
 
     public static XnaRect ToXna(RectangleF r)
@@ -156,26 +155,6 @@ public sealed class DrawSurface : IDisposable
 
     private void BeginBatch() =>
         Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
-
-    private static byte[] MakeDisc(int size)
-    {
-        var data = new byte[size * size * 4];
-        var r = size / 2f;
-        for (var y = 0; y < size; y++)
-        {
-            for (var x = 0; x < size; x++)
-            {
-                var dx = x + 0.5f - r;
-                var dy = y + 0.5f - r;
-                var a = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
-                var c = new XnaColor(a, a, a, a);
-                var i = (y * size + x) * 4;
-                (data[i], data[i + 1], data[i + 2], data[i + 3]) = (c.R, c.G, c.B, c.A);
-            }
-        }
-
-        return data;
-    }
 
     public void Dispose()
     {

@@ -31,6 +31,16 @@ public sealed class FontSet : IDisposable
     /// <summary>The glyphs as the font system lays them out, on the CPU, from the same font source.</summary>
     public GlyphShapes Shapes { get; }
 
+    /// <summary>
+    /// Forgets every glyph made so far (the fonts at each size are made again), so the next ones go
+    /// onto the page the atlas opens next; call before <see cref="TextureAtlas.Renew"/>.
+    /// </summary>
+    public void Restart()
+    {
+        _system.Reset();
+        _bySize.Clear();
+    }
+
     /// <summary>Glyphs are rendered onto the atlas's pages, beside the pictures, rather than a texture of their own.</summary>
     public void DrawOnto(TextureAtlas atlas) => atlas.Share(_system);
 

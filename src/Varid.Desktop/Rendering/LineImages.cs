@@ -19,8 +19,8 @@ internal sealed class LineImages
     private const int RefillFrames = 600;
 
     private readonly GlyphShapes _shapes;
-    private readonly TextureRegion _band;
-    private readonly ShelfPacker _packer;
+    private TextureRegion _band;
+    private ShelfPacker _packer;
     private readonly LineComposer _composer = new();
     private readonly List<GlyphShapes.Placed> _placed = [];
     private readonly List<Request> _queue = [];
@@ -88,6 +88,14 @@ internal sealed class LineImages
         }
 
         _queue.Clear();
+    }
+
+    /// <summary>Forgets every picture and makes the next ones in <paramref name="band"/> (a new scene's page).</summary>
+    public void Use(TextureRegion band)
+    {
+        _band = band;
+        _packer = new ShelfPacker(band.Source.Width, band.Source.Height);
+        Clear();
     }
 
     /// <summary>Forgets every picture (a new scene: its texts are new).</summary>

@@ -18,6 +18,9 @@ public sealed class SceneRenderer : IDisposable
     private readonly WorldPass _world;
     private readonly TextPainter _text;
     private readonly LineImages _lines;
+    private readonly TextureAtlas _atlas;
+    private readonly TextureCache _textures;
+    private readonly FontSet _fonts;
     private readonly CanvasPass _canvas;
     private Camera? _camera;
     private Scene? _cameraScene;
@@ -28,6 +31,7 @@ public sealed class SceneRenderer : IDisposable
         _device = device;
         _surface = new DrawSurface(device, textures, atlas);
         _world = new WorldPass(_surface);
+        (_atlas, _fonts, _textures) = (atlas, fonts, textures);
         _lines = new LineImages(fonts.Shapes, atlas.LineBand);
         _text = new TextPainter(_surface, fonts, _lines);
         _canvas = new CanvasPass(_surface, _text);
@@ -38,17 +42,27 @@ public sealed class SceneRenderer : IDisposable
     /// <summary>Where the keyboard focus is, to ring the focused button; none when null.</summary>
     public Varid.Engine.UI.KeyboardFocus? Focus { get; set; }
 
-    /// <summary>Forget text layouts and cached lookups (a new scene was loaded).</summary>
-    public void Reset()
+    /// <summary>
+    /// Forget text layouts and cached lookups (a new scene was loaded), and start a new atlas page for
+    /// what the scene draws: its glyphs are made again there, its pictures go there as they are asked
+    /// for, and the last scene's page is let go once nothing is drawn from it.
+    /// </summary>
+    public void Reset() => Renew();
+
+    private void Renew()
     {
         _text.Reset();
-        _lines.Clear();
+        _fonts.Restart();
+        _atlas.Renew();
+        _lines.Use(_atlas.LineBand);
     }
 
     public void Draw(Scene? scene, ViewLayout layout, double time)
     {
         _frame++;
         // Before anything is drawn: the pages the pictures go to are not yet being read this frame.
+        if (_frame % 120 == 60 && _textures.Scattered())
+            Renew();
         _lines.Make();
         _device.Clear(XnaColor.Black);
         if (scene is null)

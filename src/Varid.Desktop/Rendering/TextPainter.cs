@@ -44,6 +44,7 @@ public sealed class TextPainter
     {
         _layouts.Clear();
         _fieldTexts.Clear();
+        _warmed.Clear();
     }
 
     /// <summary>The text shows what the player typed into <paramref name="field"/> rather than its own value.</summary>

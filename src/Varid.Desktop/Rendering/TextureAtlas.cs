@@ -10,12 +10,16 @@ namespace Varid.Desktop.Rendering;
 /// every texture switch ends a draw call and every draw call costs; with one page for most of what a
 /// frame shows, the sprite batch sends the frame in a few calls. The glyphs of <see cref="FontSet"/>
 /// are rendered onto the newest page too, following it when a new one opens.
+/// A new scene starts a new page (<see cref="Renew"/>), so what it draws shares one page rather than
+/// what is left of the last scene's; pages of earlier scenes go once no picture is drawn from them.
 /// </summary>
 public sealed class TextureAtlas : IDisposable
 {
     private readonly GraphicsDevice _device;
     private readonly AtlasPacker _packer;
     private readonly List<FontSystem> _fonts = [];
+    private readonly Dictionary<Texture2D, int> _epochs = [];
+    private readonly List<FontAtlas> _gone = [];
 
     // The picture's edge rows and columns go up one strip at a time, through these, so a late picture
     // allocates nothing on top of its own pixels.
@@ -30,18 +34,23 @@ public sealed class TextureAtlas : IDisposable
         _packer = new AtlasPacker(w, h);
         _packer.PageOpened += OnPageOpened;
         _packer.Open();
-        // A white block: stretched from its middle, filtering sees only white around it.
-        var white = Add(4, 4, Solid(4, 4, XnaColor.White)) ?? throw new InvalidOperationException("no room for the white block");
-        White = white with { Source = new XnaRect(white.Source.X + 1, white.Source.Y + 1, 2, 2) };
-        var band = _packer.Reserve(w - 8, h / 4) ?? throw new InvalidOperationException("no room for the line band");
-        LineBand = new TextureRegion(_packer.Newest!.Texture, band);
+        Furnish();
     }
 
-    /// <summary>Room on the first page kept for pictures of text lines (see <see cref="LineImages"/>).</summary>
-    public TextureRegion LineBand { get; }
+    /// <summary>Diameter of <see cref="Disc"/>.</summary>
+    public const int DiscSize = 64;
+
+    /// <summary>Room on the newest scene's first page kept for pictures of text lines (see <see cref="LineImages"/>).</summary>
+    public TextureRegion LineBand { get; private set; }
 
     /// <summary>A white area to stretch over flat rectangles.</summary>
-    public TextureRegion White { get; }
+    public TextureRegion White { get; private set; }
+
+    /// <summary>A disc <see cref="DiscSize"/> across, whose quarters round the corners of rectangles.</summary>
+    public TextureRegion Disc { get; private set; }
+
+    /// <summary>Counts the scenes' pages: <see cref="Renew"/> starts the next.</summary>
+    public int Epoch { get; private set; }
 
     public int PageCount => _packer.Pages.Count;
 
@@ -58,6 +67,61 @@ public sealed class TextureAtlas : IDisposable
         <= 4.1f => (4096, 3072),
         _ => (4096, 4096),
     };
+
+    /// <summary>
+    /// Starts a new page for a new scene, with the shapes and the line band on it; the font systems go
+    /// there too (they should have been reset, so their glyphs are made again there).
+    /// </summary>
+    public void Renew()
+    {
+        Epoch++;
+        _packer.Open();
+        Furnish();
+    }
+
+    /// <summary>Pages opened since the last <see cref="Renew"/>.</summary>
+    public int CurrentPages
+    {
+        get
+        {
+            var n = 0;
+            foreach (var page in _packer.Pages)
+            {
+                if (_epochs[page.Texture] == Epoch)
+                    n++;
+            }
+
+            return n;
+        }
+    }
+
+    /// <summary>Pixels of a page that pictures may take (the line band and the shapes aside).</summary>
+    public long PictureRoom => ((long)_packer.PageWidth * _packer.PageHeight * 3 / 4) - (DiscSize * DiscSize);
+
+    /// <summary>Whether a texture is a shared page, not a picture's own texture.</summary>
+    public bool IsPage(Texture2D texture) => _epochs.ContainsKey(texture);
+
+    /// <summary>Whether a texture is a page of the current scene, or a picture's own texture.</summary>
+    public bool IsCurrent(Texture2D texture) => !_epochs.TryGetValue(texture, out var epoch) || epoch == Epoch;
+
+    /// <summary>Lets go of the pages of earlier scenes for which <paramref name="inUse"/> says no.</summary>
+    public void Retire(Func<Texture2D, bool> inUse)
+    {
+        ArgumentNullException.ThrowIfNull(inUse);
+        _gone.Clear();
+        foreach (var page in _packer.Pages)
+        {
+            if (_epochs[page.Texture] != Epoch && !inUse(page.Texture))
+                _gone.Add(page);
+        }
+
+        foreach (var page in _gone)
+        {
+            _packer.Remove(page);
+            _epochs.Remove(page.Texture);
+            page.Texture.Dispose();
+        }
+    }
 
     /// <summary>Puts premultiplied RGBA pixels on a page; null when they are too large for one.</summary>
     public TextureRegion? Add(int width, int height, byte[] rgba)
@@ -93,9 +157,20 @@ public sealed class TextureAtlas : IDisposable
         fonts.CurrentAtlasFull += (_, _) => _packer.Open();
     }
 
+    private void Furnish()
+    {
+        // A white block: stretched from its middle, filtering sees only white around it.
+        var white = Add(4, 4, Solid(4, 4, XnaColor.White)) ?? throw new InvalidOperationException("no room for the white block");
+        White = white with { Source = new XnaRect(white.Source.X + 1, white.Source.Y + 1, 2, 2) };
+        Disc = Add(DiscSize, DiscSize, MakeDisc(DiscSize)) ?? throw new InvalidOperationException("no room for the disc");
+        var band = _packer.Reserve(_packer.PageWidth - 8, _packer.PageHeight / 4) ?? throw new InvalidOperationException("no room for the line band");
+        LineBand = new TextureRegion(_packer.Newest!.Texture, band);
+    }
+
     private void OnPageOpened(FontAtlas page)
     {
         page.Texture = new Texture2D(_device, page.Width, page.Height, false, SurfaceFormat.Color);
+        _epochs[page.Texture] = Epoch;
         foreach (var f in _fonts)
             f.SetFontAtlas(page);
     }
@@ -105,6 +180,26 @@ public sealed class TextureAtlas : IDisposable
         var data = new byte[w * h * 4];
         for (var i = 0; i < data.Length; i += 4)
             (data[i], data[i + 1], data[i + 2], data[i + 3]) = (c.R, c.G, c.B, c.A);
+        return data;
+    }
+
+    private static byte[] MakeDisc(int size)
+    {
+        var data = new byte[size * size * 4];
+        var r = size / 2f;
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = x + 0.5f - r;
+                var dy = y + 0.5f - r;
+                var a = Math.Clamp(r - MathF.Sqrt(dx * dx + dy * dy) + 0.5f, 0f, 1f);
+                var c = new XnaColor(a, a, a, a);
+                var i = (y * size + x) * 4;
+                (data[i], data[i + 1], data[i + 2], data[i + 3]) = (c.R, c.G, c.B, c.A);
+            }
+        }
+
         return data;
     }
 

@@ -24,12 +24,19 @@ public sealed class TextureCache : IDisposable
     private readonly HashSet<string> _missingLogged = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _recorded = new(StringComparer.Ordinal);
     private bool _recording;
+    private readonly HashSet<Texture2D> _used = [];
+    private readonly Func<Texture2D, bool> _isUsed;
     private int _inFlight;
+    private int _frame;
+
+    // A picture of an earlier scene's page not drawn for this long lets go of its place, so the page can go.
+    private const int IdleFrames = 120;
 
     public TextureCache(GraphicsDevice device, TextureAtlas atlas, ResourceRegistry resources, IDebugLog log)
     {
         _device = device;
         _atlas = atlas;
+        _isUsed = _used.Contains;
         _resources = resources;
         _log = log;
     }
@@ -73,7 +80,9 @@ public sealed class TextureCache : IDisposable
             return null;
         if (_recording)
             _recorded[sprite.Path] = Math.Max(wanted, _recorded.GetValueOrDefault(sprite.Path));
-        if (!entry.Loading && (entry.Region is null || entry.Scale < wanted * 0.8f || (entry.ShrinkCheck && entry.Scale > wanted * 2.5f)))
+        entry.LastUsed = _frame;
+        // A picture on an earlier scene's page is made again for this scene's page, drawn from the old one meanwhile.
+        if (!entry.Loading && (entry.Region is null || (!entry.Stuck && !_atlas.IsCurrent(entry.Region.Value.Texture)) || entry.Scale < wanted * 0.8f || (entry.ShrinkCheck && entry.Scale > wanted * 2.5f)))
         {
             entry.ShrinkCheck = false;
             Request(entry, wanted);
@@ -136,6 +145,8 @@ public sealed class TextureCache : IDisposable
     /// <summary>Uploads finished rasterisations; call once per frame on the drawing thread.</summary>
     public void Upload()
     {
+        if (++_frame % 60 == 0)
+            LetGoOfOldPages();
         while (_done.TryDequeue(out var item))
         {
             Interlocked.Decrement(ref _inFlight);
@@ -146,6 +157,8 @@ public sealed class TextureCache : IDisposable
             if (item.Image is not { } image)
             {
                 entry.Missing = entry.Region is null;
+                // It stays where it is: asking again would only fail again.
+                entry.Stuck = true;
                 LogMissing(entry.Path, "could not be drawn");
                 continue;
             }
@@ -167,6 +180,43 @@ public sealed class TextureCache : IDisposable
 
             entry.Scale = image.Scale;
         }
+    }
+
+    /// <summary>
+    /// The pictures drawn lately lie on more than one page of this scene, though they would fit on one
+    /// with room to spare: pictures asked for once, early, took the room (a new page would gather them).
+    /// </summary>
+    public bool Scattered()
+    {
+        if (_atlas.CurrentPages < 2)
+            return false;
+        var area = 0L;
+        foreach (var entry in _entries.Values)
+        {
+            if (entry.Region is { } r && _atlas.IsPage(r.Texture) && _frame - entry.LastUsed <= IdleFrames)
+                area += (r.Source.Width + 2L) * (r.Source.Height + 2L);
+        }
+
+        return area < _atlas.PictureRoom * 6 / 10;
+    }
+
+    private void LetGoOfOldPages()
+    {
+        _used.Clear();
+        foreach (var entry in _entries.Values)
+        {
+            if (entry.Region is not { } region || _atlas.IsCurrent(region.Texture))
+                continue;
+            if (!entry.Loading && _frame - entry.LastUsed > IdleFrames)
+            {
+                entry.Region = null;
+                continue;
+            }
+
+            _used.Add(region.Texture);
+        }
+
+        _atlas.Retire(_isUsed);
     }
 
     /// <summary>Blocks until every requested picture is uploaded (screenshots want the finished frame).</summary>
@@ -255,6 +305,12 @@ public sealed class TextureCache : IDisposable
         public bool Missing { get; set; }
 
         public bool ShrinkCheck { get; set; }
+
+        /// <summary>Its last making failed, so it is not made again to move it to a new page.</summary>
+        public bool Stuck { get; set; }
+
+        /// <summary>The frame it was last asked for.</summary>
+        public int LastUsed { get; set; }
 
         public int Generation { get; set; }
     }
