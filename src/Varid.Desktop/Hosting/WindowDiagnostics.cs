@@ -107,11 +107,12 @@ public sealed class WindowDiagnostics
         _settled = true;
         var before = GC.GetGCMemoryInfo().TotalCommittedBytes;
         var start = Stopwatch.GetTimestamp();
+        var pictures = PictureStore.Shared;
         GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         // What loading freed in the C heaps (pictures drawn, sounds made) goes back too.
         NativeHeap.Trim();
         var after = GC.GetGCMemoryInfo().TotalCommittedBytes;
-        _runtime.Log.Log($"memory: '{scene.Name}' settled; the collector kept {after / 1048576.0:0.0} of {before / 1048576.0:0.0} MB ({Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms)");
+        _runtime.Log.Log($"memory: '{scene.Name}' settled; the collector kept {after / 1048576.0:0.0} of {before / 1048576.0:0.0} MB ({Stopwatch.GetElapsedTime(start).TotalMilliseconds:0} ms); pictures so far: {pictures.Read} read back from {pictures.Folder}, {pictures.Drawn} drawn");
         // This collection belongs to loading, not to play: a benchmark counts the frames after it.
         _stats?.MeasureFrom(frame + 1);
     }

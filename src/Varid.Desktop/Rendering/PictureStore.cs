@@ -21,7 +21,16 @@ public sealed class PictureStore(string folder)
     private const int HeaderBytes = 20;
     private const string Extension = ".px";
 
+    private int _read;
+    private int _drawn;
+
     public string Folder { get; } = folder;
+
+    /// <summary>Pictures read back so far.</summary>
+    public int Read => Volatile.Read(ref _read);
+
+    /// <summary>Pictures that had to be drawn so far.</summary>
+    public int Drawn => Volatile.Read(ref _drawn);
 
     /// <summary>The folder beside the sound cache in the user's cache folder.</summary>
     public static string DefaultFolder =>
@@ -50,7 +59,12 @@ public sealed class PictureStore(string folder)
 
         var (slot, path) = PathsFor(svgFile, svg, scale);
         if (TryRead(path) is { } stored)
+        {
+            Interlocked.Increment(ref _read);
             return stored;
+        }
+
+        Interlocked.Increment(ref _drawn);
         var made = draw(svgFile, scale);
         if (made is not null)
             TryWrite(slot, path, made);
