@@ -264,14 +264,13 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     private void DrawFirstFrame()
     {
         _textures.Upload();
-        _textures.ResetMisses();
         _textures.Record(true);
         DrawScene();
         _textures.Record(false);
         var late = _textures.Misses;
         if (late > 0)
         {
-            _textures.WaitForPending(FirstFrameWait);
+            _textures.WaitForMisses(FirstFrameWait);
             DrawScene();
         }
 

@@ -23,6 +23,7 @@ public sealed class TextureCache : IDisposable
     private readonly ConcurrentQueue<(Entry Entry, RasterImage? Image, int Generation)> _done = new();
     private readonly HashSet<string> _missingLogged = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _recorded = new(StringComparer.Ordinal);
+    private readonly HashSet<Entry> _missed = [];
     private bool _recording;
     private readonly HashSet<Texture2D> _used = [];
     private readonly Func<Texture2D, bool> _isUsed;
@@ -46,17 +47,32 @@ public sealed class TextureCache : IDisposable
 
     public int Count => _entries.Count;
 
-    /// <summary>Pictures asked for since <see cref="ResetMisses"/> that had no texture yet because they were still being made.</summary>
-    public int Misses { get; private set; }
+    /// <summary>Pictures asked for while recording that had no texture yet because they were still being made.</summary>
+    public int Misses => _missed.Count;
 
-    public void ResetMisses() => Misses = 0;
+    /// <summary>
+    /// Blocks until every picture missed while recording has its texture (or is known to have none),
+    /// uploading what finishes meanwhile; pictures asked for ahead of need are not waited for.
+    /// </summary>
+    public void WaitForMisses(TimeSpan limit)
+    {
+        var until = System.Diagnostics.Stopwatch.GetTimestamp() + (long)(limit.TotalSeconds * System.Diagnostics.Stopwatch.Frequency);
+        while (_missed.Any(e => e.Loading) && System.Diagnostics.Stopwatch.GetTimestamp() < until)
+        {
+            SpinWait.SpinUntil(() => !_done.IsEmpty, 20);
+            Upload();
+        }
+    }
 
-    /// <summary>Starts or stops noting every picture asked for, with the resolution it was wanted at.</summary>
+    /// <summary>Starts or stops noting every picture asked for, with the resolution it was wanted at, and those missed.</summary>
     public void Record(bool on)
     {
         _recording = on;
         if (on)
+        {
             _recorded.Clear();
+            _missed.Clear();
+        }
     }
 
     /// <summary>The pictures noted while recording, by path, each at the largest resolution asked for.</summary>
@@ -88,8 +104,8 @@ public sealed class TextureCache : IDisposable
             Request(entry, wanted);
         }
 
-        if (entry.Region is null && entry.Loading)
-            Misses++;
+        if (_recording && entry.Region is null && entry.Loading)
+            _missed.Add(entry);
         return entry.Region;
     }
 
