@@ -266,19 +266,7 @@ public sealed class TextureCache : IDisposable
             static state =>
             {
                 var (cache, e, f, s, g) = state;
-                RasterImage? image = null;
-                try
-                {
-                    var t0 = System.Diagnostics.Stopwatch.GetTimestamp();
-                    image = SvgRaster.Rasterise(f, s);
-                    Varid.Desktop.Hosting.StartupTrace.Mark($"raster {System.Diagnostics.Stopwatch.GetElapsedTime(t0).TotalMilliseconds:0.0} ms {Path.GetFileName(f)} {image?.Width}x{image?.Height}");
-                }
-                catch (Exception ex) when (ex is IOException or InvalidOperationException or ArgumentException or FormatException)
-                {
-                    image = null;
-                }
-
-                cache._done.Enqueue((e, image, g));
+                cache._done.Enqueue((e, RasteriseFile(f, s), g));
             },
             (this, entry, file, scale, generation),
             preferLocal: false);
