@@ -13,7 +13,10 @@ public sealed class FontSet : IDisposable
     private readonly Dictionary<int, SpriteFontBase> _bySize = [];
 
     /// <summary>Every ordered pair of the characters figures are written with.</summary>
-    public static readonly string FigurePairs = Pairs("0123456789,./:KMGTP ");
+    public static readonly string FigurePairs = Pairs(FigureChars);
+
+    /// <summary>The characters figures are written with.</summary>
+    public const string FigureChars = "0123456789,./:KMGTP ";
 
     public FontSet(byte[] ttf)
     {

@@ -73,6 +73,14 @@ public sealed class GlyphShapes
         }
     }
 
+    /// <summary>Makes the shapes of <paramref name="chars"/> at <paramref name="size"/> now rather than when a line first needs them.</summary>
+    public void Warm(ReadOnlySpan<char> chars, int size)
+    {
+        Ascent(size);
+        foreach (var c in chars)
+            Get(c, size);
+    }
+
     private int Ascent(int size)
     {
         if (!_ascents.TryGetValue(size, out var ascent))

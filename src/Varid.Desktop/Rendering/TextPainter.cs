@@ -209,6 +209,8 @@ public sealed class TextPainter
             // The first draw of a character at a size renders it into the atlas; figures meet theirs
             // here, out of sight, rather than one by one as the numbers grow.
             font.DrawText(_surface.Batch, FontSet.FigurePairs, new Vector2(-100_000, -100_000), XnaColor.Transparent);
+            // And their shapes for the pictures of lines, made as the figures settle.
+            _fonts.Shapes.Warm(FontSet.FigureChars, (int)MathF.Round(font.FontSize));
         }
 
         if (ReferenceEquals(layout.Typed, typed) && layout.Version == text.Version && layout.Font == font
