@@ -109,8 +109,11 @@ public sealed class TextureAtlas : IDisposable
     {
         ArgumentNullException.ThrowIfNull(inUse);
         _gone.Clear();
-        foreach (var page in _packer.Pages)
+        // By index: walking the read-only view boxes an enumerator, once a second in play.
+        var pages = _packer.Pages;
+        for (var i = 0; i < pages.Count; i++)
         {
+            var page = pages[i];
             if (_epochs[page.Texture] != Epoch && !inUse(page.Texture))
                 _gone.Add(page);
         }
