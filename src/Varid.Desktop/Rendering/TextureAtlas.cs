@@ -85,9 +85,10 @@ public sealed class TextureAtlas : IDisposable
         get
         {
             var n = 0;
-            foreach (var page in _packer.Pages)
+            var pages = _packer.Pages;
+            for (var i = 0; i < pages.Count; i++)
             {
-                if (_epochs[page.Texture] == Epoch)
+                if (_epochs[pages[i].Texture] == Epoch)
                     n++;
             }
 
