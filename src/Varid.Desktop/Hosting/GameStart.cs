@@ -99,13 +99,15 @@ public sealed class GameStart
     {
         StartupTrace.Mark("loading begins");
         ApplySettings(resources.Root, options);
+        StartupTrace.Mark("settings read");
         var prefs = new FilePrefs(Path.Combine(dataDir, SaveCommands.PrefsName), log, clock)
         {
             Backups = new PrefsBackups(Path.Combine(dataDir, SaveCommands.BackupsName), clock, log),
         };
+        StartupTrace.Mark("save read");
         var why = prefs.WhyNotWritable();
         _checked.SetResult(why);
-        StartupTrace.Mark("save read");
+        StartupTrace.Mark("data folder writable");
         if (why is not null)
             return null;
 
