@@ -13,8 +13,12 @@ namespace Varid.Desktop.Rendering;
 /// </summary>
 internal sealed class LineImages
 {
-    /// <summary>Frames a text must stay the same before its lines are made into pictures.</summary>
-    public const int SettleFrames = 20;
+    /// <summary>
+    /// Frames a text must stay the same before its lines are made into pictures: a second, so a figure
+    /// that moves on every few steps is drawn glyph by glyph rather than made into pictures it keeps
+    /// for a handful of frames.
+    /// </summary>
+    public const int SettleFrames = 60;
 
     private const int RefillFrames = 600;
 
