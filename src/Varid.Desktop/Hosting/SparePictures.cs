@@ -20,14 +20,14 @@ public static class SparePictures
         scene.CollectSpareObjects(spares);
         if (scene.FindObjectOfType<Camera>() is not { } camera)
             return 0;
-        // Window pixels per picture pixel at the templates' own scale, as the world is drawn.
-        var scale = layout.WorldScale(camera.OrthographicSize) / Sprite.PixelsPerUnit;
+        var pixelsPerUnit = layout.WorldScale(camera.OrthographicSize);
         var asked = 0;
         foreach (var go in spares)
         {
+            var scaleX = MathF.Abs(go.Transform.LossyScale.X);
             if (go.GetComponent<SpriteRenderer>()?.Sprite is { } sprite)
             {
-                textures.Prefetch(sprite, scale);
+                textures.Prefetch(sprite, Scale(sprite, scaleX, pixelsPerUnit));
                 asked++;
             }
 
@@ -35,12 +35,20 @@ public static class SparePictures
             {
                 foreach (var frame in animation.Frames)
                 {
-                    textures.Prefetch(frame, scale);
+                    textures.Prefetch(frame, Scale(frame, scaleX, pixelsPerUnit));
                     asked++;
                 }
             }
         }
 
         return asked;
+    }
+
+    // Window pixels per picture pixel, worked out as drawing a sprite does, to the last bit: the cache
+    // and the picture store know a picture by the exact scale it was made at.
+    private static float Scale(Sprite sprite, float scaleX, float pixelsPerUnit)
+    {
+        var w = sprite.Width * scaleX * pixelsPerUnit;
+        return w / (sprite.Width * Sprite.PixelsPerUnit);
     }
 }

@@ -189,8 +189,9 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
             _crowd = BenchCrowd.Place(benchScene, _options.BenchCrowd);
         var dt = _options.Deterministic ? ScriptFrameSeconds : gameTime.ElapsedGameTime.TotalSeconds;
         _runtime.Loop.Frame(dt);
-        // A scene makes its spares in its first step: their pictures are asked for once, right after.
-        if (_runtime.Scenes.Active is { } active && active != _sparesReadied)
+        // A scene makes its spares in its first step: their pictures are asked for once, after the
+        // first frame is out (its own pictures go first).
+        if (_frame >= 1 && _runtime.Scenes.Active is { } active && active != _sparesReadied)
         {
             _sparesReadied = active;
             SparePictures.Prefetch(active, _textures, _layout);
