@@ -119,6 +119,34 @@ run() { # label, port, what (constant|load|save|rewrite), seconds
   if grep -q "Non-2xx\|Socket errors" "$out"; then grep "Non-2xx\|Socket errors" "$out" | sed "s/^/$label: /"; fi
 }
 
+# Waits (up to 15 s) until the PostgreSQL cluster started here has gone quiet, so what one run left
+# behind (autovacuum, writing back) does not run on the servers' cores during the next.
+settle() {
+  [ -n "$own_pg" ] || return 0
+  local master busy
+  master=$(pgrep -f "postgres -D .* -p $own_pg" | head -n 1) || return 0
+  for _ in $(seq 30); do
+    busy=$(python3 - "$master" <<'PY'
+import os, sys, time
+master = sys.argv[1]
+def ticks():
+    total = 0
+    pids = [master] + open(f"/proc/{master}/task/{master}/children").read().split()
+    for pid in pids:
+        try:
+            fields = open(f"/proc/{pid}/stat").read().rsplit(")", 1)[1].split()
+            total += int(fields[11]) + int(fields[12])
+        except OSError:
+            pass
+    return total
+t0 = ticks(); time.sleep(0.5); t1 = ticks()
+print(1 if (t1 - t0) / os.sysconf("SC_CLK_TCK") / 0.5 > 0.05 else 0)
+PY
+)
+    [ "$busy" = 0 ] && return 0
+  done
+}
+
 rps() { awk '/^Requests\/sec:/ {print $2}' "$1"; }
 p99() { awk '/^ +99%/ {v=$2; if (v ~ /us$/) {sub(/us$/,"",v); v/=1000} else if (v ~ /ms$/) {sub(/ms$/,"",v)} else if (v ~ /s$/) {sub(/s$/,"",v); v*=1000}; print v}' "$1"; }
 
@@ -134,6 +162,7 @@ for r in $(seq "$rounds"); do
     for store in sqlite postgres; do
       port=$sqlite_port; [ "$store" = postgres ] && port=$pg_port
       label="$r.$store.$what"
+      settle
       before=$(pg_wal)
       run "$label" "$port" "$what" "$secs"
       wal=""
