@@ -26,7 +26,8 @@ public class PictureStoreWindowTests
         // the odd channel by one when drawn scaled; two starts that both draw differ as much.
         Assert.Equal(firstShot.Length, secondShot.Length);
         var differing = Enumerable.Range(0, firstShot.Length).Where(i => firstShot[i] != secondShot[i]).ToList();
-        Assert.True(differing.All(i => Math.Abs(firstShot[i] - secondShot[i]) <= 1), "a channel differs by more than one");
+        var far = differing.Where(i => Math.Abs(firstShot[i] - secondShot[i]) > 1).ToList();
+        Assert.True(far.Count == 0, $"{far.Count} channels differ by more than one, the first at pixel {(far.Count > 0 ? far[0] / 4 % 540 : 0)},{(far.Count > 0 ? far[0] / 4 / 540 : 0)}");
         Assert.True(differing.Count < firstShot.Length / 1000, $"{differing.Count} channels differ");
     }
 
@@ -35,8 +36,11 @@ public class PictureStoreWindowTests
     {
         using var dir = new TempDir();
         var png = dir.File("main.png");
+        // An empty cache means every sound is rendered too, which on a busy machine outlasts 120 frames;
+        // the window settles by 600 frames whatever is still loading. The pause keeps the random fights
+        // that would start meanwhile out of the picture.
         var (code, output) = WindowRun.Run(
-            ["--data-dir", dir.Path, "--lang", "en", "--size", "540x960", "--scene", "Main", "--screenshot", png, "--frames", "200"],
+            ["--data-dir", dir.Path, "--lang", "en", "--size", "540x960", "--scene", "Main", "--screenshot", png, "--frames", "700", "--script", "key:Space@100"],
             new Dictionary<string, string> { ["XDG_CACHE_HOME"] = cache.Path });
         Assert.True(code == 0, output);
         var log = File.ReadAllText(dir.File("varid.log"));
