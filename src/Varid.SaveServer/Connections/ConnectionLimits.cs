@@ -7,7 +7,7 @@ namespace Varid.SaveServer.Connections;
 
 /// <summary>
 /// Bounds the connections the server holds: a slot is taken before each accept (so the backlog, not
-/// the process, holds the surplus) and given back when the connection ends; and one address may hold
+/// the process, holds the surplus) and given back when the connection's socket is closed; and one address may hold
 /// only so many at once, the rest being closed as soon as they are accepted.
 /// </summary>
 internal sealed class ConnectionLimits : IDisposable
@@ -46,10 +46,10 @@ internal sealed class ConnectionLimits : IDisposable
         }
     }
 
-    /// <summary>Gives back a slot taken for an accept that produced no connection.</summary>
+    /// <summary>Gives back a slot: for an accept that produced no connection, or once a connection's socket is closed.</summary>
     public void ReleaseSlot() => _slots.Release();
 
-    /// <summary>Connection middleware: counts the connection against its address and frees its slot when it ends.</summary>
+    /// <summary>Connection middleware: counts the connection against its address while it lasts.</summary>
     public async Task RunAsync(ConnectionContext connection, ConnectionDelegate next)
     {
         var partition = ClientRateLimits.PartitionOf((connection.RemoteEndPoint as IPEndPoint)?.Address);
@@ -68,7 +68,6 @@ internal sealed class ConnectionLimits : IDisposable
             // Entries are dropped at zero so the table holds only addresses with open connections.
             if (_perAddress.AddOrUpdate(partition, 0, (_, n) => n - 1) <= 0)
                 _perAddress.TryRemove(new KeyValuePair<string, int>(partition, 0));
-            _slots.Release();
         }
     }
 

@@ -31,7 +31,7 @@ internal sealed partial class GatedSocketListener(
                 var accepted = await socket.AcceptAsync(cancellationToken).ConfigureAwait(false);
                 if (accepted.LocalEndPoint is IPEndPoint)
                     accepted.NoDelay = true;
-                return connections.Create(accepted);
+                return new SlotHoldingConnection(connections.Create(accepted), limits);
             }
             catch (Exception e) when (e is ObjectDisposedException or OperationCanceledException
                 || e is SocketException { SocketErrorCode: SocketError.OperationAborted or SocketError.Interrupted })
