@@ -5,6 +5,7 @@ using Varid.Engine.Core;
 using Varid.Engine.Resources;
 using Varid.Engine.Services;
 using Varid.Game.Main;
+using Varid.Game.Scenes.Builders;
 
 namespace Varid.Desktop.Hosting;
 
@@ -44,6 +45,16 @@ public sealed class GameStart
         ArgumentNullException.ThrowIfNull(resources);
         var fonts = Task.Factory.StartNew(() => FontSet.Load(resources.Root), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
         var start = new GameStart(resources, log, fonts);
+        // The main scene's tables are read beside the settings and the save, not after them.
+        if (FirstSceneName(options, _ => true) == MainScene.Name)
+        {
+            new Thread(() => Varid.Game.VaridGame.ReadTablesAhead(resources))
+            {
+                IsBackground = true,
+                Name = "Varid tables",
+            }.Start();
+        }
+
         var thread = new Thread(() => start.Load(options, dataDir, resources, log, clock, screen))
         {
             IsBackground = true,

@@ -25,7 +25,8 @@ public sealed class ResourceRegistry
     private readonly ConcurrentDictionary<string, Lazy<object?>> _tables = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Sprite?> _sprites = new(StringComparer.Ordinal);
     private Func<string, Sprite?>? _readSprite;
-    private JsonSerializerOptions _tableJson = DefaultTableJson;
+    private volatile JsonSerializerOptions _tableJson = DefaultTableJson;
+    private System.Text.Json.Serialization.Metadata.IJsonTypeInfoResolver? _readers;
 
     public ResourceRegistry(string root, IDebugLog? log = null)
     {
@@ -77,13 +78,22 @@ public sealed class ResourceRegistry
 
     /// <summary>
     /// Reads the tables of the types <paramref name="resolver"/> knows with its readers (made when the
-    /// game is compiled, so nothing is reflected over at start); other types as before.
+    /// game is compiled, so nothing is reflected over at start); other types as before. Asking again
+    /// for the readers in use keeps them, with what they have already worked out about the types.
     /// </summary>
-    public void UseTableReaders(System.Text.Json.Serialization.Metadata.IJsonTypeInfoResolver resolver) =>
-        _tableJson = new JsonSerializerOptions(DefaultTableJson)
+    public void UseTableReaders(System.Text.Json.Serialization.Metadata.IJsonTypeInfoResolver resolver)
+    {
+        lock (_tables)
         {
-            TypeInfoResolver = System.Text.Json.Serialization.Metadata.JsonTypeInfoResolver.Combine(resolver, new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver()),
-        };
+            if (ReferenceEquals(_readers, resolver))
+                return;
+            _readers = resolver;
+            _tableJson = new JsonSerializerOptions(DefaultTableJson)
+            {
+                TypeInfoResolver = System.Text.Json.Serialization.Metadata.JsonTypeInfoResolver.Combine(resolver, new System.Text.Json.Serialization.Metadata.DefaultJsonTypeInfoResolver()),
+            };
+        }
+    }
 
     /// <summary>Puts a table in place of the file (tests use small fixture tables).</summary>
     public void SetTable(string path, object? table) => _tables[path] = new Lazy<object?>(table);

@@ -13,21 +13,37 @@ public static class SvgSize
     /// <summary>How far into a file its root element may start.</summary>
     private const int MaxProlog = 64 * 1024;
 
+    /// <summary>
+    /// What is read first: roots start within a few hundred characters, and a start reads the sizes of
+    /// a hundred pictures, so each read stays far below the size that makes a collection of every
+    /// generation. The rest of the prolog is read only when the root's start tag is not all in it.
+    /// </summary>
+    internal const int FirstRead = 4 * 1024;
+
     public static (float Width, float Height)? Read(string file)
     {
-        string text;
+        StartTag? attributes;
         try
         {
             using var reader = new StreamReader(file, detectEncodingFromByteOrderMarks: true);
-            var buffer = new char[MaxProlog];
-            text = new string(buffer, 0, reader.ReadBlock(buffer, 0, buffer.Length));
+            var first = new char[FirstRead];
+            var n = reader.ReadBlock(first, 0, first.Length);
+            var text = new string(first, 0, n);
+            // A start tag found in the first part is the one the whole prolog holds: the reading goes
+            // left to right and every search in it finds the same first match in either.
+            attributes = RootAttributes(text);
+            if (attributes is null && n == first.Length)
+            {
+                var rest = new char[MaxProlog - FirstRead];
+                attributes = RootAttributes(text + new string(rest, 0, reader.ReadBlock(rest, 0, rest.Length)));
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return null;
         }
 
-        if (RootAttributes(text) is not { } attributes || attributes.Name != "svg")
+        if (attributes is null || attributes.Name != "svg")
             return null;
         var w = Parse(attributes.Get("width"));
         var h = Parse(attributes.Get("height"));

@@ -17,8 +17,6 @@ public sealed class PlayStats
     /// <summary>A new record's first slice: one minute of fixed steps.</summary>
     public const long FirstSliceSteps = 3_000;
 
-    private static readonly JsonSerializerOptions Json = new();
-
     /// <summary>Fixed steps the main scene has run (3,000 are a minute).</summary>
     public long PlayedSteps { get; set; }
 
@@ -106,7 +104,7 @@ public sealed class PlayStats
         return result;
     }
 
-    public string Write() => JsonSerializer.Serialize(this, Json);
+    public string Write() => JsonSerializer.Serialize(this, PlayStatsJson.Default.PlayStats);
 
     /// <summary>The figures stored in <paramref name="text"/>; a text that is not readable starts them over rather than stopping the game.</summary>
     public static PlayStats Read(string? text)
@@ -115,7 +113,7 @@ public sealed class PlayStats
             return new PlayStats();
         try
         {
-            var stats = JsonSerializer.Deserialize<PlayStats>(text, Json) ?? new PlayStats();
+            var stats = JsonSerializer.Deserialize(text, PlayStatsJson.Default.PlayStats) ?? new PlayStats();
             stats.Slices ??= [];
             if (stats.SliceSteps < FirstSliceSteps || stats.Slices.Count > MaxSlices || stats.Slices.Any(d => d < 0))
             {

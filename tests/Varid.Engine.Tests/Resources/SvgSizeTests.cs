@@ -50,6 +50,21 @@ public sealed class SvgSizeTests : IDisposable
         Assert.Null(SvgSize.Read(Write(svg)));
     }
 
+    [Theory]
+    [InlineData(SvgSize.FirstRead - 12, true)] // the start tag straddles the end of the first read
+    [InlineData(SvgSize.FirstRead + 100, true)] // the root starts after it
+    [InlineData(60 * 1024, true)]
+    [InlineData(70 * 1024, false)] // past the prolog a root may start in
+    public void A_root_behind_a_long_prolog_is_read_while_it_starts_within_the_limit(int rootAt, bool found)
+    {
+        var prolog = "<!--" + new string('x', rootAt - 7) + "-->";
+        Assert.Equal(rootAt, prolog.Length);
+
+        var size = SvgSize.Read(Write(prolog + "<svg xmlns='http://www.w3.org/2000/svg' width='30' height='40'><rect/></svg>"));
+
+        Assert.Equal(found ? (30f, 40f) : null, size);
+    }
+
     [Fact]
     public void A_missing_file_gives_null()
     {

@@ -98,6 +98,22 @@ public class PlayStatsTests
         Assert.Equal(650, back.GoldEarned);
     }
 
+    // Texts stored by every earlier version read back, and new ones keep their names and order.
+    [Fact]
+    public void The_stored_text_keeps_its_form()
+    {
+        const string Stored = "{\"PlayedSteps\":7000,\"AwayMinutes\":90,\"AwayGold\":600,\"Defeated\":1,\"Deaths\":1,\"GoldEarned\":650,\"SliceSteps\":3000,\"Slices\":[3,3,12]}";
+        var stats = Played((7000, 3));
+        stats.Slices[^1] = 12;
+        stats.Won(50);
+        stats.Died();
+        stats.Away(90);
+        stats.AwayPaid(600);
+
+        Assert.Equal(Stored, stats.Write());
+        Assert.Equal(Stored, PlayStats.Read(Stored).Write());
+    }
+
     [Theory]
     [InlineData("", 0, 0)]
     [InlineData("not a record", 0, 0)]
