@@ -78,8 +78,8 @@ internal static class Program
             ? new WindowPlacement(-1, -1, size.Width, size.Height)
             : WindowPlacement.Load(dataDir);
         var picturesFile = StartPictures.FileFor(StartPictures.DefaultFolder, GameStart.FirstSceneName(options, _ => true), placement.Width, placement.Height);
-        var pictures = picturesFile is null ? PicturePrefetch.None : PicturePrefetch.Begin(resources, StartPictures.Read(picturesFile));
-        StartupTrace.Mark($"{pictures.Count} pictures begun");
+        var pictures = picturesFile is null ? PicturePrefetch.None : PicturePrefetch.BeginFrom(resources, picturesFile);
+        StartupTrace.Mark("pictures asked for");
         var start = GameStart.Begin(options, dataDir, resources, log, clock, (placement.Width, placement.Height));
 
         using var window = new VaridWindow(options, start, pictures, picturesFile, placement, log, dataDir, mainMs);

@@ -277,11 +277,11 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
 
         _diagnostics.FirstFrameDrawn(_pictures.Count, late, _renderer.LastSpriteCount);
         StartupTrace.Mark($"first frame drawn: {_renderer.LastSpriteCount} sprites, {_pictures.Count} pictures begun at start, {late} waited for");
-        _noteStartPictures = _pictures.Differs(_textures.Recorded);
+        _noteStartPictures = true;
     }
 
-    // Written once the first frame is on screen: a small file, and kept even by a run of a few frames.
-    private IReadOnlyList<StartPicture>? _noteStartPictures;
+    // Compared and written once the first frame is on screen: a small file, and kept even by a run of a few frames.
+    private bool _noteStartPictures;
 
     // Beyond this the first frame goes out with what it has rather than keep the window blank.
     private static readonly TimeSpan FirstFrameWait = TimeSpan.FromSeconds(5);
@@ -290,10 +290,11 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     {
         base.EndDraw();
         _diagnostics.Presented();
-        if (_noteStartPictures is { } noted && _startPicturesFile is { } file)
+        if (_noteStartPictures)
         {
-            StartPictures.Write(file, noted);
-            _noteStartPictures = null;
+            _noteStartPictures = false;
+            if (_startPicturesFile is { } file && _pictures.Differs(_textures.Recorded) is { } noted)
+                StartPictures.Write(file, noted);
         }
         if (_options.BenchFrames is { } bench && _frame >= bench)
         {

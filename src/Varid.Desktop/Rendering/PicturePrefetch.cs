@@ -10,7 +10,8 @@ namespace Varid.Desktop.Rendering;
 public sealed class PicturePrefetch
 {
     private readonly List<(string Path, Task<RasterImage?> Raster)> _begun = [];
-    private readonly IReadOnlyList<StartPicture> _listed;
+    private IReadOnlyList<StartPicture> _listed;
+    private Task _beginning = Task.CompletedTask;
 
     private PicturePrefetch(IReadOnlyList<StartPicture> listed) => _listed = listed;
 
@@ -18,7 +19,16 @@ public sealed class PicturePrefetch
     public static PicturePrefetch None { get; } = new([]);
 
     /// <summary>Pictures begun.</summary>
-    public int Count { get; private set; }
+    public int Count
+    {
+        get
+        {
+            _beginning.GetAwaiter().GetResult();
+            return _count;
+        }
+    }
+
+    private int _count;
 
     /// <summary>Begins rasterising every listed picture that has a file.</summary>
     public static PicturePrefetch Begin(ResourceRegistry resources, IReadOnlyList<StartPicture> pictures)
@@ -26,26 +36,50 @@ public sealed class PicturePrefetch
         ArgumentNullException.ThrowIfNull(resources);
         ArgumentNullException.ThrowIfNull(pictures);
         var prefetch = new PicturePrefetch(pictures);
-        foreach (var p in pictures)
+        prefetch.BeginListed(resources);
+        return prefetch;
+    }
+
+    /// <summary>
+    /// Reads the list in <paramref name="file"/> and begins its pictures on a worker thread, so the thread
+    /// that asks (the one that goes on to make the window) is not held up by the reading and the starting.
+    /// Everything else here waits for that to be done, which it is long before a window has a device.
+    /// </summary>
+    public static PicturePrefetch BeginFrom(ResourceRegistry resources, string file)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        ArgumentNullException.ThrowIfNull(file);
+        var prefetch = new PicturePrefetch([]);
+        prefetch._beginning = Task.Run(() =>
+        {
+            prefetch._listed = StartPictures.Read(file);
+            prefetch.BeginListed(resources);
+        });
+        return prefetch;
+    }
+
+    private void BeginListed(ResourceRegistry resources)
+    {
+        foreach (var p in _listed)
         {
             var file = resources.FullPath(p.Path + ".svg");
             if (!File.Exists(file))
                 continue;
             var scale = p.Scale;
-            prefetch._begun.Add((p.Path, Task.Run(() => TextureCache.RasteriseFile(file, scale))));
+            _begun.Add((p.Path, Task.Run(() => TextureCache.RasteriseFile(file, scale))));
         }
 
-        prefetch.Count = prefetch._begun.Count;
+        _count = _begun.Count;
 
-        if (prefetch.Count == 0)
+        if (_count == 0)
             _ = Task.Run(SvgRaster.WarmUp);
-        return prefetch;
     }
 
     /// <summary>Gives the cache every picture begun, finished or not, and lets go of them: a finished task would keep its pixels alive.</summary>
     public void HandTo(TextureCache cache)
     {
         ArgumentNullException.ThrowIfNull(cache);
+        _beginning.GetAwaiter().GetResult();
         foreach (var (path, raster) in _begun)
             cache.Expect(path, raster);
         _begun.Clear();
@@ -55,6 +89,7 @@ public sealed class PicturePrefetch
     public IReadOnlyList<StartPicture>? Differs(IReadOnlyList<StartPicture> drawn)
     {
         ArgumentNullException.ThrowIfNull(drawn);
+        _beginning.GetAwaiter().GetResult();
         return drawn.SequenceEqual(_listed) ? null : drawn;
     }
 }
