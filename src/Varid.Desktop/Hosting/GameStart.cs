@@ -20,12 +20,16 @@ public sealed class GameStart
     private readonly TaskCompletionSource<string?> _checked = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource<StartedGame?> _ready = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
-    private GameStart(ResourceRegistry resources, IDebugLog log, Task<FontSet> fonts)
+    private GameStart(ResourceRegistry resources, IDebugLog log, Task<FontSet> fonts, Task<(FilePrefs Prefs, string? WhyNotWritable)> prefs)
     {
         Resources = resources;
         Log = log;
         Fonts = fonts;
+        _prefs = prefs;
     }
+
+    // The save, read and its folder tried beside the service settings: each is mostly the first use of the JSON readers.
+    private readonly Task<(FilePrefs Prefs, string? WhyNotWritable)> _prefs;
 
     /// <summary>The resources the game is loaded from (the window makes its pictures from them while the game still loads).</summary>
     public ResourceRegistry Resources { get; }
@@ -44,7 +48,8 @@ public sealed class GameStart
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(resources);
         var fonts = Task.Factory.StartNew(() => FontSet.Load(resources.Root), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        var start = new GameStart(resources, log, fonts);
+        var prefs = Task.Factory.StartNew(() => ReadSave(dataDir, log, clock), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        var start = new GameStart(resources, log, fonts, prefs);
         // The main scene's tables are read beside the settings and the save, not after them.
         if (FirstSceneName(options, _ => true) == MainScene.Name)
         {
@@ -93,6 +98,15 @@ public sealed class GameStart
         return exists(options.Scene) ? options.Scene : "Title";
     }
 
+    private static (FilePrefs, string?) ReadSave(string dataDir, IDebugLog log, SystemClock clock)
+    {
+        var prefs = new FilePrefs(Path.Combine(dataDir, SaveCommands.PrefsName), log, clock)
+        {
+            Backups = new PrefsBackups(Path.Combine(dataDir, SaveCommands.BackupsName), clock, log),
+        };
+        return (prefs, prefs.WhyNotWritable());
+    }
+
     private void Load(DesktopOptions options, string dataDir, ResourceRegistry resources, FileLog log, SystemClock clock, (int Width, int Height) screen)
     {
         try
@@ -111,16 +125,15 @@ public sealed class GameStart
         StartupTrace.Mark("loading begins");
         ApplySettings(resources.Root, options);
         StartupTrace.Mark("settings read");
-        var prefs = new FilePrefs(Path.Combine(dataDir, SaveCommands.PrefsName), log, clock)
-        {
-            Backups = new PrefsBackups(Path.Combine(dataDir, SaveCommands.BackupsName), clock, log),
-        };
-        StartupTrace.Mark("save read");
-        var why = prefs.WhyNotWritable();
+        var (prefs, why) = _prefs.GetAwaiter().GetResult();
         _checked.SetResult(why);
-        StartupTrace.Mark("data folder writable");
+        StartupTrace.Mark("save read, data folder tried");
         if (why is not null)
             return null;
+
+        // The save the scene makes as it starts goes to disk once the first frame is out (the window ends
+        // the deferral); until then the file holds the game just read.
+        prefs.DeferSaves();
 
         var language = options.Language
             ?? DesktopDevice.DetectLanguage(CultureInfo.CurrentUICulture, Environment.GetEnvironmentVariable("LANG"));

@@ -198,6 +198,10 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         }
 
         _time += dt;
+        // The save the scene made as it started goes to disk once the first frame is out (in a window
+        // that draws nothing, soon anyway).
+        if (_prefs.IsDeferring && (_frame > 0 || _updates >= 30))
+            _prefs.EndDeferral();
         _autosaver.Tick(_runtime.Scenes.Active, Math.Min(dt, EngineLoopCap));
         _sound.Update();
         if (++_updates % 30 == 0)
@@ -391,6 +395,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         if (_leaving || _runtime is null)
             return;
         _runtime.MakeCurrent();
+        _prefs.EndDeferral();
         if (!_background)
             _runtime.ApplicationPause(true);
         _prefs.Save();

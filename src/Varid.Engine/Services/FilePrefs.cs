@@ -74,9 +74,39 @@ public sealed class FilePrefs : IPrefs
         IsDirty = true;
     }
 
-    /// <summary>Writes the store. On failure the store stays dirty, so the next save point tries again.</summary>
+    // Saves asked for while deferring are made by EndDeferral.
+    private bool _deferring;
+    private bool _deferred;
+
+    /// <summary>
+    /// Saves asked for from now on are not written until <see cref="EndDeferral"/>, which writes the store
+    /// once if any was asked for. For a start: the save the game makes as it starts would otherwise wait
+    /// on the disk before the first frame, and the file meanwhile holds what the game was read from.
+    /// </summary>
+    public void DeferSaves() => _deferring = true;
+
+    /// <summary>Whether saves are being deferred (see <see cref="DeferSaves"/>).</summary>
+    public bool IsDeferring => _deferring;
+
+    /// <summary>Ends a deferral: the store is written now when a save was asked for meanwhile.</summary>
+    public void EndDeferral()
+    {
+        _deferring = false;
+        if (!_deferred)
+            return;
+        _deferred = false;
+        Save();
+    }
+
+    /// <summary>Writes the store (see <see cref="DeferSaves"/>). On failure the store stays dirty, so the next save point tries again.</summary>
     public void Save()
     {
+        if (_deferring)
+        {
+            _deferred = true;
+            return;
+        }
+
         if (_guarding)
         {
             Failed($"{Path} holds a game that could not be read or moved aside; it is not written over");

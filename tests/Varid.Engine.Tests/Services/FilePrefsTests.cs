@@ -56,6 +56,57 @@ public sealed class FilePrefsTests : IDisposable
         Assert.False(Open().HasKey("a"));
     }
 
+    // A start: the game read, the save its scene makes as it starts deferred until the first frame is out.
+    [Fact]
+    public void Saves_asked_for_while_deferring_are_written_once_when_the_deferral_ends()
+    {
+        var prefs = Open();
+        prefs.SetInt("level", 5);
+        prefs.Save();
+        var read = File.ReadAllBytes(PrefsPath);
+
+        prefs.DeferSaves();
+        prefs.SetInt("level", 6);
+        prefs.Save();
+        prefs.SetString("key", "k");
+        prefs.Save();
+
+        Assert.Equal(read, File.ReadAllBytes(PrefsPath));
+        Assert.True(prefs.IsDirty);
+        Assert.Null(prefs.SaveError);
+
+        prefs.EndDeferral();
+
+        Assert.False(prefs.IsDeferring);
+        Assert.False(prefs.IsDirty);
+        Assert.Equal(6, Open().GetInt("level", 0));
+        Assert.Equal("k", Open().GetString("key", ""));
+        // The deferral is over: a save is written at once again.
+        prefs.SetInt("level", 7);
+        prefs.Save();
+        Assert.Equal(7, Open().GetInt("level", 0));
+    }
+
+    [Fact]
+    public void A_deferral_that_no_save_was_asked_in_writes_nothing_and_a_failure_shows_when_it_ends()
+    {
+        var prefs = Open();
+        prefs.DeferSaves();
+        prefs.SetInt("level", 2);
+        prefs.EndDeferral();
+        Assert.False(File.Exists(PrefsPath));
+
+        prefs.DeferSaves();
+        Directory.CreateDirectory(PrefsPath + ".tmp");
+        prefs.Save();
+        Assert.Null(prefs.SaveError);
+
+        prefs.EndDeferral();
+
+        Assert.Contains("could not write", prefs.SaveError, StringComparison.Ordinal);
+        Assert.True(prefs.IsDirty);
+    }
+
     [Fact]
     public void A_failed_write_keeps_the_old_file_whole_and_does_not_throw()
     {
