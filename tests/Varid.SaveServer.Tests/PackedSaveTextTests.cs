@@ -1,5 +1,6 @@
 using System.Text;
 using Varid.SaveServer.Storage;
+using Varid.SaveServer.Tests.Support;
 
 namespace Varid.SaveServer.Tests;
 
@@ -48,4 +49,76 @@ public sealed class PackedSaveTextTests
     {
         Assert.Throws<InvalidDataException>(() => PackedSaveText.Unpack(packed));
     }
+
+    // Lengths on either side of the 16 packed bytes unpacked at a time, so both the vector and the byte-by-byte paths run.
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(31)]
+    [InlineData(32)]
+    [InlineData(33)]
+    [InlineData(34)]
+    [InlineData(63)]
+    [InlineData(64)]
+    [InlineData(65)]
+    [InlineData(5001)]
+    public void Every_character_comes_back_in_its_place_whatever_the_length(int length)
+    {
+        for (var shift = 0; shift < Alphabet.Length; shift++)
+        {
+            var text = new string([.. Enumerable.Range(shift, length).Select(i => Alphabet[i % Alphabet.Length])]);
+            var packed = PackedSaveText.Pack(text)!;
+
+            Assert.Equal(Encoding.ASCII.GetBytes(text), PackedSaveText.Unpack(packed));
+            Assert.True(PackedSaveText.IsPacked(packed));
+        }
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(17)]
+    [InlineData(4096)]
+    public void A_stored_text_is_written_whole_into_buffers_of_any_size(int pieceSize)
+    {
+        foreach (var length in new[] { 0, 1, 2, 33, 34, 5001, 5002 })
+        {
+            var text = new string([.. Enumerable.Range(0, length).Select(i => Alphabet[(i * 7) % Alphabet.Length])]);
+            foreach (var stored in new[] { StoredText.Packed(PackedSaveText.Pack(text)!), StoredText.Utf8(Encoding.ASCII.GetBytes(text)) })
+            {
+                var writer = new PieceWriter(pieceSize);
+
+                stored.WriteTo(writer);
+
+                Assert.Equal(length, stored.Length);
+                Assert.Equal(text, Encoding.ASCII.GetString(writer.Written));
+            }
+        }
+    }
+
+    // Every byte value at a place the vectors check (3) and at one past them (35), in the middle of a packed text:
+    // it is a text's byte exactly when both halves are characters.
+    [Fact]
+    public void Any_half_byte_that_is_no_character_is_found_wherever_it_lies()
+    {
+        var good = PackedSaveText.Pack(new string('7', 80))!;
+        foreach (var place in new[] { 3, 35 })
+        {
+            for (var value = 0; value < 256; value++)
+            {
+                var packed = (byte[])good.Clone();
+                packed[place] = (byte)value;
+                var isText = (value >> 4) < Alphabet.Length && (value & 0xF) < Alphabet.Length;
+
+                Assert.Equal(isText, PackedSaveText.IsPacked(packed));
+                if (isText)
+                    Assert.Equal(2 * packed.Length, StoredText.Packed(packed).Length);
+                else
+                    Assert.Throws<InvalidDataException>(() => StoredText.Packed(packed));
+            }
+        }
+    }
+
+    private const string Alphabet = "0123456789:-+";
 }

@@ -175,11 +175,11 @@ public sealed class PostgresTests
                 var created = await Task.WhenAll(Enumerable.Range(0, 4).Select(p => store.CreateAsync(keyHash, Wire.SaveText((round * 10) + p))));
                 var winner = Assert.Single(Enumerable.Range(0, 4), p => created[p]);
 
-                Assert.Equal(Wire.SaveText((round * 10) + winner), Encoding.ASCII.GetString((await store.FindAsync(keyHash, CancellationToken.None))!));
+                Assert.Equal(Wire.SaveText((round * 10) + winner), Encoding.ASCII.GetString((await store.FindAsync(keyHash, CancellationToken.None))!.Value.ToArray()));
                 // Saves queued together for one key are each acknowledged, and one of them is what stays.
                 var replaced = await Task.WhenAll(Enumerable.Range(0, 4).Select(p => store.ReplaceAsync(keyHash, Wire.SaveText(1000 + p))));
                 Assert.All(replaced, Assert.True);
-                Assert.Contains(Encoding.ASCII.GetString((await store.FindAsync(keyHash, CancellationToken.None))!), Enumerable.Range(1000, 4).Select(Wire.SaveText));
+                Assert.Contains(Encoding.ASCII.GetString((await store.FindAsync(keyHash, CancellationToken.None))!.Value.ToArray()), Enumerable.Range(1000, 4).Select(Wire.SaveText));
             }
         }
     }

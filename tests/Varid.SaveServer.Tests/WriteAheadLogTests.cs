@@ -97,7 +97,7 @@ public sealed class WriteAheadLogTests
         for (var waited = 0; waited < 100 && WalBytes(store) > 0; waited++)
             await Task.Delay(100);
         Assert.Equal(0, WalBytes(store));
-        Assert.Equal(Wire.SaveText(1540), System.Text.Encoding.UTF8.GetString((await store.FindAsync(hashes[15], CancellationToken.None))!));
+        Assert.Equal(Wire.SaveText(1540), System.Text.Encoding.UTF8.GetString((await store.FindAsync(hashes[15], CancellationToken.None))!.Value.ToArray()));
     }
 
     private static long WalBytes(SqliteSaveStore store) => File.Exists(store.WalPath) ? new FileInfo(store.WalPath).Length : 0;

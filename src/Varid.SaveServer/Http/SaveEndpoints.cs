@@ -104,7 +104,7 @@ internal static partial class SaveEndpoints
         {
             var text = await saves.LoadAsync(key, context.RequestAborted).ConfigureAwait(false);
             request.Done(text is null ? "not_found" : "ok");
-            return text is null ? Empty : new PlainAnswer(text);
+            return text is { } found ? new PlainAnswer(found) : Empty;
         }
         catch (OperationCanceledException) when (context.RequestAborted.IsCancellationRequested)
         {
@@ -142,17 +142,18 @@ internal static partial class SaveEndpoints
         }
     }
 
-    /// <summary>A body written straight to the response, without the range and header work of a file result.</summary>
-    private sealed class PlainAnswer(byte[] body) : IResult
+    /// <summary>A save text written straight into the response's buffers, without the range and header work of a file result.</summary>
+    private sealed class PlainAnswer(StoredText text) : IResult
     {
         public Task ExecuteAsync(HttpContext httpContext)
         {
             var response = httpContext.Response;
             response.StatusCode = StatusCodes.Status200OK;
             response.ContentType = PlainText;
-            response.ContentLength = body.Length;
-            var write = response.BodyWriter.WriteAsync(body);
-            return write.IsCompletedSuccessfully ? Task.CompletedTask : write.AsTask();
+            response.ContentLength = text.Length;
+            text.WriteTo(response.BodyWriter);
+            var flush = response.BodyWriter.FlushAsync();
+            return flush.IsCompletedSuccessfully ? Task.CompletedTask : flush.AsTask();
         }
     }
 

@@ -55,9 +55,9 @@ internal sealed partial class SaveService(ISaveStore store, KeyHasher hasher, in
         return (Outcome.NotStored, null);
     }
 
-    /// <returns>The stored text as UTF-8, or null for a key the store does not hold.</returns>
+    /// <returns>The stored text, or null for a key the store does not hold.</returns>
     /// <param name="normalizedKey">A key that passed <see cref="CloudKeys.TryNormalize"/>.</param>
-    public ValueTask<byte[]?> LoadAsync(string normalizedKey, CancellationToken cancellationToken) =>
+    public ValueTask<StoredText?> LoadAsync(string normalizedKey, CancellationToken cancellationToken) =>
         store.FindAsync(hasher.Hash(normalizedKey), cancellationToken);
 
     [LoggerMessage(Level = LogLevel.Error, Message = "No free key after {Attempts} generated keys; is the random source broken?")]

@@ -23,9 +23,9 @@ internal interface ISaveStore : IAsyncDisposable
 
     Task WriteSettingAsync(string name, string value, CancellationToken cancellationToken);
 
-    /// <returns>The stored text as UTF-8 (what goes on the wire), or null when no save has that key hash.</returns>
+    /// <returns>The stored text, or null when no save has that key hash.</returns>
     /// <remarks>Marks the save as used today, at most once a day, without making the load wait for it.</remarks>
-    ValueTask<byte[]?> FindAsync(byte[] keyHash, CancellationToken cancellationToken);
+    ValueTask<StoredText?> FindAsync(byte[] keyHash, CancellationToken cancellationToken);
 
     /// <returns>False when no save has that key hash (nothing is written then).</returns>
     Task<bool> ReplaceAsync(byte[] keyHash, string text);

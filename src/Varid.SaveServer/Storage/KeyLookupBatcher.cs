@@ -9,8 +9,8 @@ namespace Varid.SaveServer.Storage;
 /// </summary>
 internal sealed class KeyLookupBatcher : IAsyncDisposable
 {
-    /// <returns>For each key hash asked for, its text as UTF-8 and whether the save was last used before today; missing ones are left out.</returns>
-    public delegate Task<Dictionary<byte[], (byte[] Text, bool Stale)>> LookUp(IReadOnlyList<byte[]> keyHashes);
+    /// <returns>For each key hash asked for, its text and whether the save was last used before today; missing ones are left out.</returns>
+    public delegate Task<Dictionary<byte[], (StoredText Text, bool Stale)>> LookUp(IReadOnlyList<byte[]> keyHashes);
 
     private readonly Channel<Lookup> _channel = Channel.CreateUnbounded<Lookup>();
     private readonly LookUp _lookUp;
@@ -26,7 +26,7 @@ internal sealed class KeyLookupBatcher : IAsyncDisposable
 
     public static IEqualityComparer<byte[]> HashComparer { get; } = new BytesComparer();
 
-    public Task<(byte[] Text, bool Stale)?> FindAsync(byte[] keyHash)
+    public Task<(StoredText Text, bool Stale)?> FindAsync(byte[] keyHash)
     {
         var lookup = new Lookup(keyHash);
         if (!_channel.Writer.TryWrite(lookup))
@@ -77,7 +77,9 @@ internal sealed class KeyLookupBatcher : IAsyncDisposable
     {
         public byte[] KeyHash { get; } = keyHash;
 
-        public TaskCompletionSource<(byte[] Text, bool Stale)?> Done { get; } = new(TaskCreationOptions.RunContinuationsAsynchronously);
+        // Continuations run on the loop that answers the batch: each goes on to write its own answer, and a
+        // hand-off to the thread pool per load cost more than the loop waiting for them.
+        public TaskCompletionSource<(StoredText Text, bool Stale)?> Done { get; } = new();
     }
 
     private sealed class BytesComparer : IEqualityComparer<byte[]>

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Varid.SaveServer.Storage;
 
@@ -52,17 +53,33 @@ internal static class PackedSaveText
     /// <exception cref="InvalidDataException">The bytes are not a packed text.</exception>
     public static byte[] Unpack(ReadOnlySpan<byte> packed)
     {
+        var text = new byte[UnpackedLength(packed)];
+        Unpack(packed, text);
+        return text;
+    }
+
+    /// <returns>How many characters the packed text holds.</returns>
+    public static int UnpackedLength(ReadOnlySpan<byte> packed) =>
+        packed.IsEmpty ? 0 : (packed.Length * 2) - ((packed[^1] & 0xF) == Filler ? 1 : 0);
+
+    /// <summary>Writes the text as ASCII into <paramref name="text"/>, which holds exactly <see cref="UnpackedLength"/> bytes.</summary>
+    /// <remarks>A text can be unpacked in pieces: any run of its packed bytes is a packed text of its own.</remarks>
+    /// <exception cref="InvalidDataException">The bytes are not a packed text.</exception>
+    public static void Unpack(ReadOnlySpan<byte> packed, Span<byte> text)
+    {
+        if (text.Length != UnpackedLength(packed))
+            throw new ArgumentException("The text's room does not fit the packed text.", nameof(text));
         if (packed.IsEmpty)
-            return [];
+            return;
         var odd = (packed[^1] & 0xF) == Filler;
-        var text = new byte[(packed.Length * 2) - (odd ? 1 : 0)];
         var whole = odd ? packed.Length - 1 : packed.Length;
-        var pairs = MemoryMarshal.Cast<byte, ushort>(text.AsSpan(0, 2 * whole));
-        for (var i = 0; i < whole; i++)
+        var i = Vector128.IsHardwareAccelerated ? UnpackVectors(packed[..whole], text) : 0;
+        var pairs = MemoryMarshal.Cast<byte, ushort>(text[..(2 * whole)]);
+        for (; i < whole; i++)
         {
             var pair = Pairs[packed[i]];
             if (pair == 0)
-                throw new InvalidDataException("A packed save text holds a half byte that is no character.");
+                throw NoCharacter();
             pairs[i] = pair;
         }
 
@@ -70,12 +87,75 @@ internal static class PackedSaveText
         {
             var code = packed[^1] >> 4;
             if (code >= Characters.Length)
-                throw new InvalidDataException("A packed save text holds a half byte that is no character.");
+                throw NoCharacter();
             text[^1] = Characters[code];
         }
-
-        return text;
     }
+
+    /// <summary>Whether the bytes are a packed text: every half byte a character, but for a filler ending it.</summary>
+    public static bool IsPacked(ReadOnlySpan<byte> packed)
+    {
+        if (packed.IsEmpty)
+            return true;
+        var whole = (packed[^1] & 0xF) == Filler ? packed.Length - 1 : packed.Length;
+        if (whole < packed.Length && (packed[^1] >> 4) >= Characters.Length)
+            return false;
+        var i = 0;
+        if (Vector128.IsHardwareAccelerated)
+        {
+            var last = Vector128.Create((byte)(Characters.Length - 1));
+            var low = Vector128.Create((byte)0xF);
+            for (; i + Vector128<byte>.Count <= whole; i += Vector128<byte>.Count)
+            {
+                var bytes = Vector128.Create(packed.Slice(i, Vector128<byte>.Count));
+                if (Vector128.GreaterThanAny(Vector128.ShiftRightLogical(bytes, 4), last) || Vector128.GreaterThanAny(bytes & low, last))
+                    return false;
+            }
+        }
+
+        for (; i < whole; i++)
+        {
+            if (Pairs[packed[i]] == 0)
+                return false;
+        }
+
+        return true;
+    }
+
+    /// <returns>How many packed bytes were done: all but the last few that fill no vector.</returns>
+    private static int UnpackVectors(ReadOnlySpan<byte> packed, Span<byte> text)
+    {
+        // The characters by code, and 0 for the three codes that are none.
+        var table = Vector128.Create((byte)'0', (byte)'1', (byte)'2', (byte)'3', (byte)'4', (byte)'5', (byte)'6', (byte)'7', (byte)'8', (byte)'9', (byte)':', (byte)'-', (byte)'+', 0, 0, 0);
+        var low = Vector128.Create((byte)0xF);
+        var i = 0;
+        for (; i + Vector128<byte>.Count <= packed.Length; i += Vector128<byte>.Count)
+        {
+            var bytes = Vector128.Create(packed.Slice(i, Vector128<byte>.Count));
+            var first = Vector128.Shuffle(table, Vector128.ShiftRightLogical(bytes, 4));
+            var second = Vector128.Shuffle(table, bytes & low);
+            if (Vector128.EqualsAny(first, Vector128<byte>.Zero) || Vector128.EqualsAny(second, Vector128<byte>.Zero))
+                throw NoCharacter();
+            // Each packed byte becomes its first character followed by its second.
+            var (firstLow, firstHigh) = Vector128.Widen(first);
+            var (secondLow, secondHigh) = Vector128.Widen(second);
+            var output = text.Slice(2 * i, 2 * Vector128<byte>.Count);
+            if (BitConverter.IsLittleEndian)
+            {
+                (firstLow | (secondLow << 8)).AsByte().CopyTo(output);
+                (firstHigh | (secondHigh << 8)).AsByte().CopyTo(output[Vector128<byte>.Count..]);
+            }
+            else
+            {
+                ((firstLow << 8) | secondLow).AsByte().CopyTo(output);
+                ((firstHigh << 8) | secondHigh).AsByte().CopyTo(output[Vector128<byte>.Count..]);
+            }
+        }
+
+        return i;
+    }
+
+    private static InvalidDataException NoCharacter() => new("A packed save text holds a half byte that is no character.");
 
     private static int CodeOf(char c) => c < Codes.Length ? Codes[c] : -1;
 

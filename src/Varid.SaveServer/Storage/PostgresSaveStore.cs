@@ -148,7 +148,7 @@ internal sealed class PostgresSaveStore : ISaveStore
         await command.ExecuteNonQueryAsync(cancellationToken).ConfigureAwait(false);
     }
 
-    public async ValueTask<byte[]?> FindAsync(byte[] keyHash, CancellationToken cancellationToken)
+    public async ValueTask<StoredText?> FindAsync(byte[] keyHash, CancellationToken cancellationToken)
     {
         if (await _lookups.FindAsync(keyHash).WaitAsync(cancellationToken).ConfigureAwait(false) is not { } row)
             return null;
@@ -157,16 +157,16 @@ internal sealed class PostgresSaveStore : ISaveStore
         return row.Text;
     }
 
-    private async Task<Dictionary<byte[], (byte[] Text, bool Stale)>> LookUpAsync(IReadOnlyList<byte[]> keyHashes)
+    private async Task<Dictionary<byte[], (StoredText Text, bool Stale)>> LookUpAsync(IReadOnlyList<byte[]> keyHashes)
     {
         await using var command = _dataSource.CreateCommand(Select);
         command.Parameters.Add(new NpgsqlParameter<byte[][]> { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bytea, TypedValue = [.. keyHashes] });
         command.Parameters.Add(new NpgsqlParameter<DateTime> { NpgsqlDbType = NpgsqlDbType.TimestampTz, TypedValue = StartOfToday() });
         await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
-        var found = new Dictionary<byte[], (byte[], bool)>(keyHashes.Count, KeyLookupBatcher.HashComparer);
+        var found = new Dictionary<byte[], (StoredText, bool)>(keyHashes.Count, KeyLookupBatcher.HashComparer);
         while (await reader.ReadAsync().ConfigureAwait(false))
         {
-            var text = reader.IsDBNull(1) ? ReadUtf8(reader, 2) : PackedSaveText.Unpack(reader.GetFieldValue<byte[]>(1));
+            var text = reader.IsDBNull(1) ? StoredText.Utf8(ReadUtf8(reader, 2)) : StoredText.Packed(reader.GetFieldValue<byte[]>(1));
             found[reader.GetFieldValue<byte[]>(0)] = (text, reader.GetBoolean(3));
         }
 

@@ -158,7 +158,7 @@ internal sealed partial class SqliteSaveStore : ISaveStore
         return Task.CompletedTask;
     }
 
-    public ValueTask<byte[]?> FindAsync(byte[] keyHash, CancellationToken cancellationToken)
+    public ValueTask<StoredText?> FindAsync(byte[] keyHash, CancellationToken cancellationToken)
     {
         if (!_readers.TryDequeue(out var reader))
             reader = new Reader(_connectionString);
@@ -167,7 +167,7 @@ internal sealed partial class SqliteSaveStore : ISaveStore
             var text = reader.Find(keyHash, Volatile.Read(ref _commits), StartOfToday(), out var stale);
             if (stale)
                 _ = Queue.EnqueueAsync(PendingWrite.Kind.Touch, keyHash, null);
-            return ValueTask.FromResult(text);
+            return ValueTask.FromResult(text is null ? (StoredText?)null : StoredText.Utf8(text));
         }
         finally
         {
