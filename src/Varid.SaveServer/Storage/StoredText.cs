@@ -8,6 +8,9 @@ namespace Varid.SaveServer.Storage;
 /// </summary>
 internal readonly struct StoredText
 {
+    // What a response's pipe takes in one piece.
+    private const int BlockSize = 4096;
+
     private readonly byte[] _bytes;
     private readonly bool _packed;
 
@@ -38,8 +41,8 @@ internal readonly struct StoredText
         while (done < Length)
         {
             var left = Length - done;
-            // Asked for at least a byte (two, for a pair of packed characters): some writers hand out no room for less.
-            var span = writer.GetSpan(Math.Min(left, 2));
+            // Asked for a whole block at a time: some writers hand out no more room than asked for, and none for no hint.
+            var span = writer.GetSpan(Math.Min(left, BlockSize));
             var take = Math.Min(span.Length, left);
             if (!_packed)
             {
