@@ -85,6 +85,7 @@ public sealed class WindowDiagnostics
         var firstFrame = MillisecondsSinceLaunch;
         _stats?.FirstFrameMs = firstFrame;
         StartupTrace.Mark("first frame presented");
+        StartupTrace.Flush();
         _runtime.Log.Log($"window: first frame drawn and on screen {firstFrame:0} ms after the process started ({_mainMs:0} ms of it before Main)");
     }
 
