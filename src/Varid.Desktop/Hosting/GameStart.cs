@@ -47,18 +47,25 @@ public sealed class GameStart
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(resources);
-        var fonts = Task.Factory.StartNew(() => FontSet.Load(resources.Root), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        var prefs = Task.Factory.StartNew(() => ReadSave(dataDir, log, clock), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        var start = new GameStart(resources, log, fonts, prefs);
-        // The main scene's tables are read beside the settings and the save, not after them.
-        if (FirstSceneName(options, _ => true) == MainScene.Name)
+        // What loading needs from the disk is read on one thread, in the order loading needs it: the save
+        // (and whether its folder can be written), the font, then the main scene's tables. A thread for
+        // each had more threads ready to run at start than a machine of four cores has, and the window's
+        // thread, which the first frame waits for, lost its core to them.
+        var prefs = new TaskCompletionSource<(FilePrefs, string?)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var fonts = new TaskCompletionSource<FontSet>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var tablesAhead = FirstSceneName(options, _ => true) == MainScene.Name;
+        new Thread(() =>
         {
-            new Thread(() => Varid.Game.VaridGame.ReadTablesAhead(resources))
-            {
-                IsBackground = true,
-                Name = "Varid tables",
-            }.Start();
-        }
+            Settle(prefs, () => ReadSave(dataDir, log, clock));
+            Settle(fonts, () => FontSet.Load(resources.Root));
+            if (tablesAhead)
+                Varid.Game.VaridGame.ReadTablesAhead(resources);
+        })
+        {
+            IsBackground = true,
+            Name = "Varid reader",
+        }.Start();
+        var start = new GameStart(resources, log, fonts.Task, prefs.Task);
 
         var thread = new Thread(() => start.Load(options, dataDir, resources, log, clock, screen))
         {
@@ -96,6 +103,20 @@ public sealed class GameStart
         if (options.BenchFrames is not null && !options.SceneGiven)
             return exists("Main") ? "Main" : "Title";
         return exists(options.Scene) ? options.Scene : "Title";
+    }
+
+    private static void Settle<T>(TaskCompletionSource<T> source, Func<T> make)
+    {
+        try
+        {
+            source.SetResult(make());
+        }
+#pragma warning disable CA1031 // Whatever went wrong is passed on to whoever waits for the result.
+        catch (Exception e)
+#pragma warning restore CA1031
+        {
+            source.SetException(e);
+        }
     }
 
     private static (FilePrefs, string?) ReadSave(string dataDir, IDebugLog log, SystemClock clock)

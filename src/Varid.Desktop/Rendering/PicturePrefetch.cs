@@ -58,6 +58,15 @@ public sealed class PicturePrefetch
         return prefetch;
     }
 
+    /// <summary>
+    /// Pictures begun at start are made two at a time: all at once they took every core of a machine of
+    /// four from the window's thread while it brought up the window system, and two are done well before
+    /// the first frame asks for them.
+    /// </summary>
+    private const int AtOnce = 2;
+
+    private static readonly TaskScheduler Workers = new ConcurrentExclusiveSchedulerPair(TaskScheduler.Default, AtOnce).ConcurrentScheduler;
+
     private void BeginListed(ResourceRegistry resources)
     {
         foreach (var p in _listed)
@@ -66,7 +75,7 @@ public sealed class PicturePrefetch
             if (!File.Exists(file))
                 continue;
             var scale = p.Scale;
-            _begun.Add((p.Path, Task.Run(() => TextureCache.RasteriseFile(file, scale))));
+            _begun.Add((p.Path, Task.Factory.StartNew(() => TextureCache.RasteriseFile(file, scale), CancellationToken.None, TaskCreationOptions.None, Workers)));
         }
 
         _count = _begun.Count;
