@@ -40,8 +40,29 @@ public sealed class CanvasPass(DrawSurface surface, TextPainter text)
     {
         if (!go.ActiveSelf)
             return;
-        var rect = go.GetComponent<RectTransform>();
-        var button = go.GetComponent<Button>();
+        // One pass over the components finds the first of each kind this pass draws with: every frame
+        // visits every element, and a lookup per kind would walk the components again each time.
+        RectTransform? rect = null;
+        Button? button = null;
+        InputField? field = null;
+        EngineImage? image = null;
+        EngineText? label = null;
+        SpriteRenderer? figure = null;
+        var scrolls = false;
+        foreach (var component in go.ComponentSpan)
+        {
+            switch (component)
+            {
+                case RectTransform r: rect ??= r; break;
+                case EngineText t: label ??= t; break;
+                case EngineImage i: image ??= i; break;
+                case Button b: button ??= b; break;
+                case SpriteRenderer f: figure ??= f; break;
+                case InputField input: field ??= input; break;
+                case ScrollRect: scrolls = true; break;
+            }
+        }
+
         var pushed = false;
         if (button is { TargetGraphic: { } target } && target.GameObject != go)
         {
@@ -49,26 +70,26 @@ public sealed class CanvasPass(DrawSurface surface, TextPainter text)
             pushed = true;
         }
 
-        if (go.GetComponent<InputField>() is { TextComponent: { } fieldText } field)
+        if (field is { TextComponent: { } fieldText })
             text.LinkField(fieldText, field);
 
         if (rect is not null)
         {
-            if (go.GetComponent<EngineImage>() is { Enabled: true } image)
+            if (image is { Enabled: true })
                 DrawImage(image, rect, TintFor(image, button));
-            if (go.GetComponent<EngineText>() is { Enabled: true } label)
+            if (label is { Enabled: true })
                 text.Draw(label, rect, TintFor(label, button), _time);
         }
 
         // A world picture placed inside the interface (the book's and item pages' figures) is drawn in
         // the interface's order and units: a world unit is as many canvas units as the scale above it says.
-        if (go.GetComponent<SpriteRenderer>() is { Enabled: true, Sprite: not null } figure)
+        if (figure is { Enabled: true, Sprite: not null })
         {
             var centre = System.Numerics.Vector2.Transform(figure.Offset, figure.Transform.WorldMatrix);
             surface.DrawSprite(figure, surface.Layout.CanvasToWindow(centre), surface.Layout.CanvasScale);
         }
 
-        var clips = rect is not null && go.GetComponent<ScrollRect>() is not null;
+        var clips = rect is not null && scrolls;
         if (clips)
             surface.PushClip(WindowRect(rect!));
         var children = go.Transform.Children;

@@ -36,10 +36,9 @@ public sealed class DrawList
     {
         if (!go.ActiveInHierarchy)
             return;
-        var components = go.Components;
-        for (var i = 0; i < components.Count; i++)
+        foreach (var component in go.ComponentSpan)
         {
-            switch (components[i])
+            switch (component)
             {
                 case Canvas canvas:
                     if (canvas.Enabled)

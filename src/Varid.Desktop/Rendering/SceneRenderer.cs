@@ -26,6 +26,14 @@ public sealed class SceneRenderer : IDisposable
     private Scene? _cameraScene;
     private int _frame;
 
+    // Every text of a scene, shown or not, is made ready a few at a time once its first frames are
+    // out: the frame that first shows one (a badge, a panel opened for the first time) allocates nothing.
+    private const int PrepareAfterFrames = 3;
+    private const int PreparePerFrame = 24;
+    private readonly List<(Varid.Engine.UI.Text Text, Varid.Engine.UI.RectTransform Rect)> _unprepared = [];
+    private Scene? _preparing;
+    private int _prepareAt;
+
     public SceneRenderer(GraphicsDevice device, TextureCache textures, TextureAtlas atlas, FontSet fonts)
     {
         _device = device;
@@ -72,9 +80,46 @@ public sealed class SceneRenderer : IDisposable
         if (CameraOf(scene) is { } camera)
             _world.Draw(_list.Sprites, camera);
         _canvas.Draw(_list.Canvases, time, Focus?.Focused);
+        PrepareTexts(scene);
         _surface.End();
         if (_frame % 300 == 0)
             _text.Prune();
+    }
+
+    private void PrepareTexts(Scene scene)
+    {
+        if (scene != _preparing)
+        {
+            (_preparing, _prepareAt) = (scene, _frame + PrepareAfterFrames);
+            _unprepared.Clear();
+            return;
+        }
+
+        if (_frame < _prepareAt)
+            return;
+        if (_frame == _prepareAt)
+        {
+            foreach (var root in scene.Roots)
+                GatherTexts(root);
+            // From the last: taking them off the end moves nothing.
+            _unprepared.Reverse();
+        }
+
+        for (var n = 0; n < PreparePerFrame && _unprepared.Count > 0; n++)
+        {
+            var (text, rect) = _unprepared[^1];
+            _unprepared.RemoveAt(_unprepared.Count - 1);
+            _text.Prepare(text, rect);
+        }
+    }
+
+    private void GatherTexts(GameObject go)
+    {
+        if (go.GetComponent<Varid.Engine.UI.Text>() is { } text && go.GetComponent<Varid.Engine.UI.RectTransform>() is { } rect)
+            _unprepared.Add((text, rect));
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+            GatherTexts(children[i].GameObject);
     }
 
     /// <summary>The scene's camera, looked up again only when the scene changed or the camera went away.</summary>

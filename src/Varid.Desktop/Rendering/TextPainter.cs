@@ -147,6 +147,34 @@ public sealed class TextPainter
         }
     }
 
+    // Where texts are drawn to be made ready: far outside any window.
+    private static readonly Vector2 OutOfSight = new(-100_000, -100_000);
+
+    /// <summary>
+    /// Makes ready what drawing <paramref name="text"/> as it reads now will need: its layout, its glyphs
+    /// on the atlas at its size, their shapes for the pictures of its lines and a picture slot for each
+    /// line. A text first shown in play (a badge, a panel opened for the first time) then allocates
+    /// nothing for it. Call between the surface's begin and end; it draws nothing that can be seen.
+    /// </summary>
+    public void Prepare(EngineText text, RectTransform rect)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        ArgumentNullException.ThrowIfNull(rect);
+        if (text.GameObject.IsDestroyed || text.FontSize <= 0)
+            return;
+        var s = _surface.Layout.CanvasScale;
+        var (min, max) = rect.CanvasRect;
+        var layout = LayoutFor(text, null, (max.X - min.X) * s, text.FontSize * s);
+        for (var i = 0; i < layout.Widths.Count; i++)
+        {
+            DrawLine(layout, i, OutOfSight, XnaColor.Transparent);
+            if (layout.Images.Count <= i)
+                layout.Images.Add(new LineImage());
+        }
+
+        _fonts.Shapes.Warm(text.Chars, (int)MathF.Round(layout.Font!.FontSize));
+    }
+
     /// <summary>Drops the layouts of texts whose objects were destroyed.</summary>
     public void Prune()
     {
@@ -208,7 +236,7 @@ public sealed class TextPainter
         {
             // The first draw of a character at a size renders it into the atlas; figures meet theirs
             // here, out of sight, rather than one by one as the numbers grow.
-            font.DrawText(_surface.Batch, FontSet.FigurePairs, new Vector2(-100_000, -100_000), XnaColor.Transparent);
+            font.DrawText(_surface.Batch, FontSet.FigurePairs, OutOfSight, XnaColor.Transparent);
             // And their shapes for the pictures of lines, made as the figures settle.
             _fonts.Shapes.Warm(FontSet.FigureChars, (int)MathF.Round(font.FontSize));
         }

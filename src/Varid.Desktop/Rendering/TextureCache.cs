@@ -85,10 +85,16 @@ public sealed class TextureCache : IDisposable
     /// </summary>
     public TextureRegion? Get(Sprite sprite, float pixelsPerSvgPixel)
     {
-        if (!_entries.TryGetValue(sprite.Path, out var entry))
+        // The sprite remembers its entry: hashing its path for every sprite of every frame is dear.
+        if (sprite.HostState is not Entry entry || entry.Cache != this)
         {
-            entry = new Entry(sprite.Path);
-            _entries[sprite.Path] = entry;
+            if (!_entries.TryGetValue(sprite.Path, out var known))
+            {
+                known = new Entry(this, sprite.Path);
+                _entries[sprite.Path] = known;
+            }
+
+            sprite.HostState = entry = known;
         }
 
         var wanted = Bucket(pixelsPerSvgPixel);
@@ -118,7 +124,7 @@ public sealed class TextureCache : IDisposable
         ArgumentNullException.ThrowIfNull(raster);
         if (_entries.ContainsKey(path))
             return;
-        var entry = new Entry(path) { Loading = true };
+        var entry = new Entry(this, path) { Loading = true };
         _entries[path] = entry;
         var generation = ++entry.Generation;
         Interlocked.Increment(ref _inFlight);
@@ -293,8 +299,11 @@ public sealed class TextureCache : IDisposable
         _entries.Clear();
     }
 
-    private sealed class Entry(string path)
+    private sealed class Entry(TextureCache cache, string path)
     {
+        /// <summary>The cache the entry belongs to (a sprite may have been drawn by an earlier one).</summary>
+        public TextureCache Cache { get; } = cache;
+
         public string Path { get; } = path;
 
         public TextureRegion? Region { get; set; }

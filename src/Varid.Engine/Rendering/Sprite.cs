@@ -14,5 +14,11 @@ public sealed class Sprite(string path, float width, float height)
 
     public float Height { get; } = height;
 
+    /// <summary>
+    /// What the host that draws the picture keeps with it (where its texture is), so a frame finds it
+    /// without looking the path up; the engine never reads it.
+    /// </summary>
+    public object? HostState { get; set; }
+
     public override string ToString() => $"{Path} ({Width}x{Height})";
 }
