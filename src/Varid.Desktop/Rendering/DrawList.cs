@@ -12,8 +12,10 @@ namespace Varid.Desktop.Rendering;
 /// </summary>
 public sealed class DrawList
 {
-    private readonly List<WorldItem> _sprites = [];
-    private readonly List<Canvas> _canvases = [];
+    // Room for a crowded field from the start: a list that grows when the field first gets busier
+    // than ever would allocate in the middle of play.
+    private readonly List<WorldItem> _sprites = new(1024);
+    private readonly List<Canvas> _canvases = new(32);
 
     /// <summary>World sprites, far before near.</summary>
     public ReadOnlySpan<WorldItem> Sprites => CollectionsMarshal.AsSpan(_sprites);

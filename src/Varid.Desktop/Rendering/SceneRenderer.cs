@@ -117,6 +117,11 @@ public sealed class SceneRenderer : IDisposable
     {
         if (go.GetComponent<Varid.Engine.UI.Text>() is { } text && go.GetComponent<Varid.Engine.UI.RectTransform>() is { } rect)
             _unprepared.Add((text, rect));
+        // Its pictures are noted too (not made: a hidden panel's may never be shown).
+        if (go.GetComponent<Varid.Engine.UI.Image>() is { Sprite: { } picture })
+            _textures.Know(picture);
+        if (go.GetComponent<SpriteRenderer>() is { Sprite: { } sprite })
+            _textures.Know(sprite);
         var children = go.Transform.Children;
         for (var i = 0; i < children.Count; i++)
             GatherTexts(children[i].GameObject);

@@ -85,17 +85,7 @@ public sealed class TextureCache : IDisposable
     /// </summary>
     public TextureRegion? Get(Sprite sprite, float pixelsPerSvgPixel)
     {
-        // The sprite remembers its entry: hashing its path for every sprite of every frame is dear.
-        if (sprite.HostState is not Entry entry || entry.Cache != this)
-        {
-            if (!_entries.TryGetValue(sprite.Path, out var known))
-            {
-                known = new Entry(this, sprite.Path);
-                _entries[sprite.Path] = known;
-            }
-
-            sprite.HostState = entry = known;
-        }
+        var entry = EntryFor(sprite);
 
         var wanted = Bucket(pixelsPerSvgPixel);
         if (entry.Missing)
@@ -113,6 +103,21 @@ public sealed class TextureCache : IDisposable
         if (_recording && entry.Region is null && entry.Loading)
             _missed.Add(entry);
         return entry.Region;
+    }
+
+    private Entry EntryFor(Sprite sprite)
+    {
+        // The sprite remembers its entry: hashing its path for every sprite of every frame is dear.
+        if (sprite.HostState is Entry entry && entry.Cache == this)
+            return entry;
+        if (!_entries.TryGetValue(sprite.Path, out var known))
+        {
+            known = new Entry(this, sprite.Path);
+            _entries[sprite.Path] = known;
+        }
+
+        sprite.HostState = known;
+        return known;
     }
 
     /// <summary>
@@ -257,8 +262,7 @@ public sealed class TextureCache : IDisposable
 
     private void Request(Entry entry, float scale)
     {
-        var file = _resources.FullPath(entry.Path + ".svg");
-        if (!File.Exists(file))
+        if (!Locate(entry))
         {
             entry.Missing = true;
             LogMissing(entry.Path, "is missing");
@@ -266,16 +270,33 @@ public sealed class TextureCache : IDisposable
         }
 
         entry.Loading = true;
-        var generation = ++entry.Generation;
+        entry.RequestedScale = scale;
+        entry.RequestedGeneration = ++entry.Generation;
         Interlocked.Increment(ref _inFlight);
-        ThreadPool.UnsafeQueueUserWorkItem(
-            static state =>
-            {
-                var (cache, e, f, s, g) = state;
-                cache._done.Enqueue((e, RasteriseFile(f, s), g));
-            },
-            (this, entry, file, scale, generation),
-            preferLocal: false);
+        // The entry is its own work item: asking for a picture in play makes no object.
+        ThreadPool.UnsafeQueueUserWorkItem(entry, preferLocal: false);
+    }
+
+    /// <summary>Finds the entry's SVG once; whether it is there.</summary>
+    private bool Locate(Entry entry)
+    {
+        if (entry.File is null)
+        {
+            entry.File = _resources.FullPath(entry.Path + ".svg");
+            entry.FileExists = File.Exists(entry.File);
+        }
+
+        return entry.FileExists;
+    }
+
+    /// <summary>
+    /// Notes a picture the scene may draw later (on a hidden panel, say) without making it, so the
+    /// frame that first asks for it makes no entry and looks for no file.
+    /// </summary>
+    public void Know(Sprite sprite)
+    {
+        ArgumentNullException.ThrowIfNull(sprite);
+        Locate(EntryFor(sprite));
     }
 
     private void LogMissing(string path, string why)
@@ -299,7 +320,7 @@ public sealed class TextureCache : IDisposable
         _entries.Clear();
     }
 
-    private sealed class Entry(TextureCache cache, string path)
+    private sealed class Entry(TextureCache cache, string path) : IThreadPoolWorkItem
     {
         /// <summary>The cache the entry belongs to (a sprite may have been drawn by an earlier one).</summary>
         public TextureCache Cache { get; } = cache;
@@ -326,5 +347,17 @@ public sealed class TextureCache : IDisposable
         public int LastUsed { get; set; }
 
         public int Generation { get; set; }
+
+        /// <summary>The SVG file, once looked for.</summary>
+        public string? File { get; set; }
+
+        public bool FileExists { get; set; }
+
+        // What the worker makes: set before the entry is queued, read by the worker only.
+        public float RequestedScale { get; set; }
+
+        public int RequestedGeneration { get; set; }
+
+        public void Execute() => Cache._done.Enqueue((this, RasteriseFile(File!, RequestedScale), RequestedGeneration));
     }
 }
