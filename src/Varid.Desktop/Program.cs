@@ -48,9 +48,9 @@ internal static class Program
 
         var dataDir = DataFolder.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         var clock = new SystemClock();
-        var commands = new SaveCommands(dataDir, clock, Console.Out, Console.Error);
+        // Made only when asked for: the console's writers take a few milliseconds the window waits for.
         if (options.ListBackups)
-            return commands.List();
+            return new SaveCommands(dataDir, clock, Console.Out, Console.Error).List();
         using var instance = InstanceLock.TryTake(dataDir, out var unusable);
         if (unusable is not null)
             return CannotKeep(dataDir, unusable);
@@ -62,28 +62,21 @@ internal static class Program
 
         using var log = new FileLog(Path.Combine(dataDir, "varid.log"), echoToConsole: false);
         StartupTrace.Mark("log open");
-        log.Log($"varid: starting, data folder {dataDir}");
         var resourcesRoot = ResourceRegistry.DefaultRoot;
         // Changing the save needs the folder to itself, like the game.
         if (options.IsSaveCommand)
         {
+            log.Log($"varid: starting, data folder {dataDir}");
             GameStart.ApplySettings(resourcesRoot, options);
-            return commands.Run(options);
+            return new SaveCommands(dataDir, clock, Console.Out, Console.Error).Run(options);
         }
 
-        // The first scene's pictures and the game's own loading run on other threads from here,
-        // while this one brings up the window system and the graphics device.
-        var resources = new ResourceRegistry(resourcesRoot, log);
-        var placement = options.Size is { } size
-            ? new WindowPlacement(-1, -1, size.Width, size.Height)
-            : WindowPlacement.Load(dataDir);
-        var picturesFile = StartPictures.FileFor(StartPictures.DefaultFolder, GameStart.FirstSceneName(options, _ => true), placement.Width, placement.Height);
-        var pictures = picturesFile is null ? PicturePrefetch.None : PicturePrefetch.BeginFrom(resources, picturesFile);
-        StartupTrace.Mark("pictures asked for");
-        var start = GameStart.Begin(options, dataDir, resources, log, clock, (placement.Width, placement.Height));
-
-        using var window = new VaridWindow(options, start, pictures, picturesFile, placement, log, dataDir, mainMs);
+        // The first scene's pictures and the game's own loading are begun on another thread, and run on
+        // others from there, while this one brings up the window system and the graphics device.
+        var prelude = StartPrelude.Begin(options, dataDir, resourcesRoot, log, clock);
+        using var window = new VaridWindow(options, prelude, log, dataDir, mainMs);
         StartupTrace.Mark("window made");
+        var start = prelude.GetAwaiter().GetResult().Start;
         if (start.WhyCannotKeep() is { } notWritable)
             return CannotKeep(dataDir, notWritable);
         window.Run();

@@ -67,13 +67,13 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
     private readonly PosixSignalRegistration? _terminate;
     private volatile bool _terminateAsked;
 
-    /// <param name="start">The game's own loading, begun before the window.</param>
-    /// <param name="pictures">The first scene's pictures, being rasterised since the program started.</param>
-    /// <param name="startPicturesFile">Where the pictures of this first frame are noted for the next start; null to note none.</param>
+    /// <param name="prelude">The window's place, the game's own loading and the first scene's pictures, begun before the window; waited for once the window system is up.</param>
     /// <param name="mainMs">When <c>Main</c> began, in milliseconds since the process started.</param>
-    public VaridWindow(DesktopOptions options, GameStart start, PicturePrefetch pictures, string? startPicturesFile, WindowPlacement placement, IDebugLog log, string dataDir, double mainMs)
+    public VaridWindow(DesktopOptions options, Task<StartPrelude> prelude, IDebugLog log, string dataDir, double mainMs)
     {
-        ArgumentNullException.ThrowIfNull(placement);
+        StartupTrace.Mark("window system up");
+        ArgumentNullException.ThrowIfNull(prelude);
+        var (placement, pictures, startPicturesFile, start) = prelude.GetAwaiter().GetResult();
         _options = options;
         _start = start;
         _pictures = pictures;
@@ -81,7 +81,6 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         _mainMs = mainMs;
         _dataDir = dataDir;
         _script = new ScriptPlayer(options.Script is { } s && InputScript.TryParse(s, out var events, out _) ? events : []);
-        StartupTrace.Mark("window system up");
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = placement.Width,
