@@ -21,17 +21,31 @@ public sealed class DrawSurface : IDisposable
     private readonly TextureAtlas _atlas;
     private readonly RasterizerState _scissor = new() { ScissorTestEnable = true, CullMode = CullMode.None };
     private readonly Stack<XnaRect> _clips = new();
+    private readonly SpriteBatch _batch;
+
+    // The clip asked for, and the one the open batch draws with: a clip is only put in place when
+    // something is drawn under it, so a scroll view that draws nothing ends no batch.
     private XnaRect _clip;
+    private XnaRect _applied;
 
     public DrawSurface(GraphicsDevice device, TextureCache textures, TextureAtlas atlas)
     {
         _device = device;
         _textures = textures;
-        Batch = new SpriteBatch(device);
+        _batch = new SpriteBatch(device);
         _atlas = atlas;
     }
 
-    public SpriteBatch Batch { get; }
+    /// <summary>The batch to draw with, clipped to the current clip.</summary>
+    public SpriteBatch Batch
+    {
+        get
+        {
+            if (_clip != _applied)
+                ApplyClip();
+            return _batch;
+        }
+    }
 
     /// <summary>White, stretched for flat rectangles and carets.</summary>
     public TextureRegion White => _atlas.White;
@@ -43,21 +57,21 @@ public sealed class DrawSurface : IDisposable
     {
         Layout = layout;
         _clips.Clear();
-        _clip = clip;
+        (_clip, _applied) = (clip, clip);
         _device.ScissorRectangle = clip;
         BeginBatch();
     }
 
-    public void End() => Batch.End();
+    public void End() => _batch.End();
 
     /// <summary>Narrows drawing to the part of <paramref name="rect"/> inside the current clip.</summary>
     public void PushClip(XnaRect rect)
     {
         _clips.Push(_clip);
-        SetClip(XnaRect.Intersect(_clip, rect));
+        _clip = XnaRect.Intersect(_clip, rect);
     }
 
-    public void PopClip() => SetClip(_clips.Pop());
+    public void PopClip() => _clip = _clips.Pop();
 
     public void Fill(XnaRect rect, EngineColor color) => FillRect(rect.X, rect.Y, rect.Width, rect.Height, 0, Premultiply(color));
 
@@ -143,10 +157,10 @@ public sealed class DrawSurface : IDisposable
         return new XnaColor(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a);
     }
 
-    private void SetClip(XnaRect clip)
+    private void ApplyClip()
     {
-        Batch.End();
-        _clip = clip;
+        _batch.End();
+        var clip = _applied = _clip;
         _device.ScissorRectangle = clip.Width > 0 && clip.Height > 0 ? clip : new XnaRect(0, 0, 1, 1);
         BeginBatch();
         if (clip.Width <= 0 || clip.Height <= 0)
@@ -154,11 +168,11 @@ public sealed class DrawSurface : IDisposable
     }
 
     private void BeginBatch() =>
-        Batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
+        _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp, DepthStencilState.None, _scissor);
 
     public void Dispose()
     {
-        Batch.Dispose();
+        _batch.Dispose();
         _scissor.Dispose();
     }
 }

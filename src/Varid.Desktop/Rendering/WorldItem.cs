@@ -6,6 +6,7 @@ namespace Varid.Desktop.Rendering;
 public readonly record struct WorldItem(SpriteRenderer Renderer, int Order, float Z, int Sequence)
 {
     /// <summary>By sorting order, then far (higher z) before near, then scene order.</summary>
+    /// <remarks>A delegate made once: a sort given a comparer struct boxes it and makes a delegate of it every time.</remarks>
     public static readonly Comparison<WorldItem> DrawOrder = static (a, b) =>
     {
         if (a.Order != b.Order)
