@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # The game's window against a bare MonoGame window drawing 16 sprites, side by side on this machine:
 # both at the same size under Xvfb, run alternately ROUNDS times, each for FRAMES frames. Prints every
-# run, then the medians and the ratios (CPU per frame = update + draw; resident memory at the end).
+# run, then the medians and the ratios (per frame = update + draw, as wall time and as the window
+# thread's own CPU time, which leaves out waits for the renderer's threads and for other processes;
+# resident memory at the end).
 # The game plays its main scene with CROWD still enemies on the field.
 # Usage: bench/window-ratio.sh [ROUNDS] [FRAMES] [CROWD]   (defaults 5, 1200, 30)
 set -euo pipefail
@@ -22,7 +24,7 @@ median() { sort -g | awk '{ v[NR] = $1 } END { print (NR % 2) ? v[(NR + 1) / 2] 
 
 : >"$work/game.tsv"
 : >"$work/bare.tsv"
-printf '%-5s %-4s %9s %9s %9s %9s %9s %8s\n' run what update_ms draw_ms cpu_ms alloc_B rss_MB first_ms
+printf '%-5s %-4s %9s %9s %9s %9s %9s %9s %8s\n' run what update_ms draw_ms frame_ms thread_ms alloc_B rss_MB first_ms
 for r in $(seq "$rounds"); do
   for what in bare game; do
     report=$work/$what-$r.json
@@ -40,18 +42,20 @@ for r in $(seq "$rounds"); do
     a=$(field "$report" allocated_bytes_per_frame)
     m=$(field "$report" working_set_mb)
     f=$(field "$report" first_frame_ms_after_launch)
+    t=$(awk -v u="$(field "$report" update_cpu_ms_mean)" -v d="$(field "$report" draw_cpu_ms_mean)" 'BEGIN { print u + d }')
     c=$(awk -v u="$u" -v d="$d" 'BEGIN { print u + d }')
-    printf '%s\t%s\t%s\t%s\t%s\n' "$c" "$m" "$f" "$a" "$(field "$report" sprites_on_screen)" >>"$work/$what.tsv"
-    printf '%-5s %-4s %9.4f %9.4f %9.4f %9.1f %9.1f %8.0f\n' "$r" "$what" "$u" "$d" "$c" "$a" "$m" "$f"
+    printf '%s\t%s\t%s\t%s\t%s\t%s\n' "$c" "$m" "$f" "$a" "$(field "$report" sprites_on_screen)" "$t" >>"$work/$what.tsv"
+    printf '%-5s %-4s %9.4f %9.4f %9.4f %9.4f %9.1f %9.1f %8.0f\n' "$r" "$what" "$u" "$d" "$c" "$t" "$a" "$m" "$f"
   done
 done
 
 col() { cut -f"$2" "$work/$1.tsv" | median; }
 gc=$(col game 1) bc=$(col bare 1) gm=$(col game 2) bm=$(col bare 2) gf=$(col game 3) bf=$(col bare 3)
+gt=$(col game 6) bt=$(col bare 6)
 echo
 echo "medians over $rounds runs of $frames frames at $size:"
-printf '  game: %.4f ms per frame, %.1f MB resident, first frame %.0f ms after launch, %s B allocated per frame, %s sprites on screen (%s enemies placed)\n' \
-  "$gc" "$gm" "$gf" "$(col game 4)" "$(col game 5)" "$crowd"
-printf '  bare: %.4f ms per frame, %.1f MB resident, first frame %.0f ms after launch, %s sprites on screen\n' "$bc" "$bm" "$bf" "$(col bare 5)"
-awk -v gc="$gc" -v bc="$bc" -v gm="$gm" -v bm="$bm" 'BEGIN {
-  printf "  CPU per frame ratio %.2f (bar 2.5), resident memory ratio %.2f (bar 1.3)\n", gc / bc, gm / bm }'
+printf '  game: %.4f ms per frame (thread CPU %.4f ms), %.1f MB resident, first frame %.0f ms after launch, %s B allocated per frame, %s sprites on screen (%s enemies placed)\n' \
+  "$gc" "$gt" "$gm" "$gf" "$(col game 4)" "$(col game 5)" "$crowd"
+printf '  bare: %.4f ms per frame (thread CPU %.4f ms), %.1f MB resident, first frame %.0f ms after launch, %s sprites on screen\n' "$bc" "$bt" "$bm" "$bf" "$(col bare 5)"
+awk -v gc="$gc" -v bc="$bc" -v gt="$gt" -v bt="$bt" -v gm="$gm" -v bm="$bm" 'BEGIN {
+  printf "  per frame ratio %.2f as wall time, %.2f as thread CPU time (bar 2.5), resident memory ratio %.2f (bar 1.3)\n", gc / bc, (bt > 0 ? gt / bt : 0), gm / bm }'

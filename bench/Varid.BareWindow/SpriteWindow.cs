@@ -21,12 +21,15 @@ public sealed class SpriteWindow : Game
     private readonly double _mainMs;
     private readonly double[] _update;
     private readonly double[] _draw;
+    private readonly double[] _updateCpu;
+    private readonly double[] _drawCpu;
     private long _allocated;
     private double _firstFrameMs;
     private SpriteBatch _batch = null!;
     private Texture2D[] _textures = [];
     private int _frame;
     private long _phaseStart;
+    private double _phaseCpuStart;
     private long _phaseBytes;
     private double _t;
 
@@ -39,6 +42,8 @@ public sealed class SpriteWindow : Game
         _mainMs = mainMs;
         _update = new double[frames];
         _draw = new double[frames];
+        _updateCpu = new double[frames];
+        _drawCpu = new double[frames];
         // The manager registers itself with the game; nothing else needs to hold it.
         _ = new GraphicsDeviceManager(this)
         {
@@ -84,7 +89,11 @@ public sealed class SpriteWindow : Game
         _t += 1.0 / 60.0;
         base.Update(gameTime);
         if (_frame < _frames)
+        {
             _update[_frame] = Stopwatch.GetElapsedTime(_phaseStart).TotalMilliseconds;
+            _updateCpu[_frame] = ThreadCpuClock.Milliseconds() - _phaseCpuStart;
+        }
+
         Count();
     }
 
@@ -106,7 +115,11 @@ public sealed class SpriteWindow : Game
         _batch.End();
         base.Draw(gameTime);
         if (_frame < _frames)
+        {
             _draw[_frame] = Stopwatch.GetElapsedTime(_phaseStart).TotalMilliseconds;
+            _drawCpu[_frame] = ThreadCpuClock.Milliseconds() - _phaseCpuStart;
+        }
+
         Count();
         if (++_frame >= _frames)
             Exit();
@@ -126,6 +139,7 @@ public sealed class SpriteWindow : Game
     {
         _phaseBytes = GC.GetAllocatedBytesForCurrentThread();
         _phaseStart = Stopwatch.GetTimestamp();
+        _phaseCpuStart = ThreadCpuClock.Milliseconds();
     }
 
     private void Count()
@@ -150,6 +164,12 @@ public sealed class SpriteWindow : Game
         Field("main_ms_after_launch", _mainMs);
         Field("update_ms_mean", update.Average());
         Field("draw_ms_mean", draw.Average());
+        if (ThreadCpuClock.IsAvailable)
+        {
+            Field("update_cpu_ms_mean", _updateCpu.AsSpan(_warmup).ToArray().Average());
+            Field("draw_cpu_ms_mean", _drawCpu.AsSpan(_warmup).ToArray().Average());
+        }
+
         Field("allocated_bytes_per_frame", _allocated / (double)steady);
         Field("managed_live_mb", live);
         Field("working_set_mb", Environment.WorkingSet / 1048576.0);

@@ -162,10 +162,16 @@ public class OptionsTests
     {
         var stats = new FrameStats(10, 2);
         for (var i = 0; i < 10; i++)
-            stats.Record(i, i < 2 ? 100 : 1, i < 2 ? 100 : 2 + i * 0.1, i < 2 ? 10_000 : 8, 0);
+            stats.Record(i, i < 2 ? 100 : 1, i < 2 ? 100 : 2 + i * 0.1, i < 2 ? 10_000 : 8, 0, i < 2 ? 90 : 0.5, i < 2 ? 90 : 0.25);
         var json = System.Text.Json.JsonDocument.Parse(stats.ToJson("Main", 7, 30, 40, 3)).RootElement;
         Assert.Equal(10, json.GetProperty("frames").GetInt32());
         Assert.Equal(1, json.GetProperty("update_ms_mean").GetDouble(), 6);
+        if (OperatingSystem.IsLinux())
+        {
+            Assert.Equal(0.5, json.GetProperty("update_cpu_ms_mean").GetDouble(), 6);
+            Assert.Equal(0.25, json.GetProperty("draw_cpu_ms_mean").GetDouble(), 6);
+        }
+
         Assert.Equal(2.9, json.GetProperty("draw_ms_p99").GetDouble(), 6);
         Assert.Equal(8, json.GetProperty("allocated_bytes_per_frame").GetDouble(), 6);
         Assert.Equal(30, json.GetProperty("crowd_enemies_placed").GetInt32());

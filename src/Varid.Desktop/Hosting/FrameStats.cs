@@ -8,6 +8,8 @@ public sealed class FrameStats(int frames, int warmup)
 {
     private readonly double[] _update = new double[frames];
     private readonly double[] _draw = new double[frames];
+    private readonly double[] _updateCpu = new double[frames];
+    private readonly double[] _drawCpu = new double[frames];
     private readonly long[] _allocated = new long[frames];
     private readonly long[] _drawAllocated = new long[frames];
 
@@ -18,12 +20,16 @@ public sealed class FrameStats(int frames, int warmup)
     /// <summary>Counts frames from <paramref name="frame"/> on at the latest (never earlier than the warm-up given).</summary>
     public void MeasureFrom(int frame) => Warmup = Math.Clamp(Math.Max(Warmup, frame), 0, Math.Max(0, Frames - 1));
 
-    public void Record(int frame, double updateMs, double drawMs, long updateBytes, long drawBytes)
+    /// <param name="updateCpuMs">The window thread's own CPU time in the update (see <see cref="ThreadCpuClock"/>); 0 where unknown.</param>
+    /// <param name="drawCpuMs">The same for the draw.</param>
+    public void Record(int frame, double updateMs, double drawMs, long updateBytes, long drawBytes, double updateCpuMs = 0, double drawCpuMs = 0)
     {
         if (frame < 0 || frame >= Frames)
             return;
         _update[frame] = updateMs;
         _draw[frame] = drawMs;
+        _updateCpu[frame] = updateCpuMs;
+        _drawCpu[frame] = drawCpuMs;
         _allocated[frame] = updateBytes + drawBytes;
         _drawAllocated[frame] = drawBytes;
     }
@@ -66,6 +72,12 @@ public sealed class FrameStats(int frames, int warmup)
         Field(sb, "warmup_frames", Warmup.ToString(CultureInfo.InvariantCulture));
         Field(sb, "update_ms_mean", Num(Mean(update)));
         Field(sb, "draw_ms_mean", Num(Mean(draw)));
+        if (ThreadCpuClock.IsAvailable)
+        {
+            Field(sb, "update_cpu_ms_mean", Num(Mean(_updateCpu.AsSpan(Warmup).ToArray())));
+            Field(sb, "draw_cpu_ms_mean", Num(Mean(_drawCpu.AsSpan(Warmup).ToArray())));
+        }
+
         Field(sb, "update_ms_p99", Num(Percentile(update, 0.99)));
         Field(sb, "draw_ms_p99", Num(Percentile(draw, 0.99)));
         Field(sb, "allocated_bytes_per_frame", Num(steady > 0 ? allocated / (double)steady : 0));

@@ -24,7 +24,9 @@ public sealed class WindowDiagnostics
     private readonly FrameStats? _stats;
     private long _phaseStart;
     private long _phaseBytes;
+    private double _phaseCpuStart;
     private double _lastUpdateMs;
+    private double _lastUpdateCpuMs;
     private long _lastUpdateBytes;
     private Scene? _settlingScene;
     private int _settleFrom;
@@ -53,11 +55,13 @@ public sealed class WindowDiagnostics
     {
         _phaseBytes = GC.GetAllocatedBytesForCurrentThread();
         _phaseStart = Stopwatch.GetTimestamp();
+        _phaseCpuStart = ThreadCpuClock.Milliseconds();
     }
 
     public void EndUpdate()
     {
         _lastUpdateMs = Stopwatch.GetElapsedTime(_phaseStart).TotalMilliseconds;
+        _lastUpdateCpuMs = ThreadCpuClock.Milliseconds() - _phaseCpuStart;
         _lastUpdateBytes = GC.GetAllocatedBytesForCurrentThread() - _phaseBytes;
     }
 
@@ -65,8 +69,9 @@ public sealed class WindowDiagnostics
     public void EndDraw(int frame)
     {
         var drawMs = Stopwatch.GetElapsedTime(_phaseStart).TotalMilliseconds;
+        var drawCpuMs = ThreadCpuClock.Milliseconds() - _phaseCpuStart;
         var drawBytes = GC.GetAllocatedBytesForCurrentThread() - _phaseBytes;
-        _stats?.Record(frame, _lastUpdateMs, drawMs, _lastUpdateBytes, drawBytes);
+        _stats?.Record(frame, _lastUpdateMs, drawMs, _lastUpdateBytes, drawBytes, _lastUpdateCpuMs, drawCpuMs);
     }
 
     /// <summary>What the first frame showed: pictures begun at start, those it had to wait for, sprites drawn.</summary>
