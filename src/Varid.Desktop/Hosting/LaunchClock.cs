@@ -12,7 +12,6 @@ namespace Varid.Desktop.Hosting;
 /// </summary>
 internal static class LaunchClock
 {
-    private const int ClockBoottime = 7;
     private const int ScClkTck = 2;
 
     private static readonly double? StartBootMs = OperatingSystem.IsLinux() ? ReadLinuxStart() : null;
@@ -86,29 +85,9 @@ internal static class LaunchClock
         }
     }
 
-    private static double? BootClockMs()
-    {
-        try
-        {
-            return clock_gettime(ClockBoottime, out var t) == 0 ? t.Seconds * 1000.0 + t.Nanoseconds / 1e6 : null;
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return null;
-        }
-    }
-
-    [StructLayout(LayoutKind.Sequential)]
-    private struct TimeSpec
-    {
-        public long Seconds;
-        public long Nanoseconds;
-    }
+    private static double? BootClockMs() => LinuxClock.Milliseconds(LinuxClock.BootTime);
 
     // Linux only; the C library by its versioned name, as the bare name may be a linker script.
-    [DllImport("libc.so.6")]
-    private static extern int clock_gettime(int clock, out TimeSpec time);
-
     [DllImport("libc.so.6")]
     private static extern long sysconf(int name);
 }
