@@ -31,14 +31,14 @@ public static class VaridGame
     {
         ArgumentNullException.ThrowIfNull(resources);
         resources.UseTableReaders(TableJson.Default);
-        var scene = Read<SceneData>(resources, "Datas/Scene");
-        Read<Entity_Enemy>(resources, "Datas/Enemy");
-        Read<Entity_Item>(resources, "Datas/Item");
-        Read<Entity_Itemcondition>(resources, "Datas/Itemcondition");
-        Read<Entity_Condition>(resources, "Datas/Condition");
-        Read<Entity_FieldBg>(resources, "Datas/FieldBg");
+        var scene = Read<SceneData>(resources, TablePaths.Scene);
+        Read<Entity_Enemy>(resources, TablePaths.Enemy);
+        Read<Entity_Item>(resources, TablePaths.Item);
+        Read<Entity_Itemcondition>(resources, TablePaths.ItemCondition);
+        Read<Entity_Condition>(resources, TablePaths.Condition);
+        Read<Entity_FieldBg>(resources, TablePaths.FieldBg);
         foreach (var story in scene?.stories ?? [])
-            Read<StoryLayout>(resources, "Stories/" + story.content_name);
+            Read<StoryLayout>(resources, TablePaths.Story(story.content_name));
     }
 
     private static T? Read<T>(ResourceRegistry resources, string path)

@@ -131,11 +131,11 @@ public sealed partial class MainMgr : Component
         playStats = PlayStats.Read(Runtime.Prefs.GetString(PlayStats.Key, string.Empty));
 
         var res = Runtime.Resources;
-        entityItem = res.LoadTable<Entity_Item>("Datas/Item");
-        entityItemcondition = res.LoadTable<Entity_Itemcondition>("Datas/Itemcondition");
-        entityEnemy = res.LoadTable<Entity_Enemy>("Datas/Enemy");
-        entityCondition = res.LoadTable<Entity_Condition>("Datas/Condition");
-        entityFieldBg = res.LoadTable<Entity_FieldBg>("Datas/FieldBg");
+        entityItem = res.LoadTable<Entity_Item>(TablePaths.Item);
+        entityItemcondition = res.LoadTable<Entity_Itemcondition>(TablePaths.ItemCondition);
+        entityEnemy = res.LoadTable<Entity_Enemy>(TablePaths.Enemy);
+        entityCondition = res.LoadTable<Entity_Condition>(TablePaths.Condition);
+        entityFieldBg = res.LoadTable<Entity_FieldBg>(TablePaths.FieldBg);
 
         targetTicks = 600_000_000;
         Tool.SetCommonParams();

@@ -8,6 +8,7 @@ using Varid.Engine.Resources;
 using Varid.Engine.UI;
 using Varid.Game.Collections.Story;
 using Varid.Game.Main;
+using Varid.Game.Tables;
 
 namespace Varid.Game.Prefabs;
 
@@ -36,7 +37,7 @@ public static class StoryPrefabs
 
     private static GameObject Build(Scene scene, ResourceRegistry res, string name)
     {
-        var layout = res.LoadTable<StoryLayout>("Stories/" + name) ?? new StoryLayout();
+        var layout = res.LoadTable<StoryLayout>(TablePaths.Story(name)) ?? new StoryLayout();
         var root = scene.CreateObject(name);
         var stage = scene.CreateObject("Stage", root.Transform);
         stage.Transform.LocalPosition = new Vector3(0, StageY, 0);

@@ -34,7 +34,7 @@ internal static class BookBuilder
     {
         var ui = b.Ui;
         var res = b.Runtime.Resources;
-        var enemies = res.LoadTable<Entity_Enemy>("Datas/Enemy");
+        var enemies = res.LoadTable<Entity_Enemy>(TablePaths.Enemy);
         var book = b.Panel("BoxBook");
         var boxBook = book.AddComponent<BoxBook>();
         b.Mgr.boxBook = book;
@@ -65,7 +65,7 @@ internal static class BookBuilder
             if (enemy is null)
                 continue;
             // A story's entry shows a small view of its stage, so the stories tell apart at a glance.
-            var backdrop = res.LoadTable<StoryLayout>("Stories/" + story.content_name)?.backdrop;
+            var backdrop = res.LoadTable<StoryLayout>(TablePaths.Story(story.content_name))?.backdrop;
             var picture = backdrop is { Length: > 0 } && res.GetSprite(backdrop) is not null ? backdrop : "Sprites/Hero/tofu_walk0";
             Entry("Story" + story.content_name, picture, b.T(story.title, story.title_en), "story", enemy.enemy_id, story.content_name);
         }

@@ -31,7 +31,7 @@ internal static class ItemsBuilder
 
     private static void BuildList(MainBuild b)
     {
-        var items = b.Runtime.Resources.LoadTable<Entity_Item>("Datas/Item");
+        var items = b.Runtime.Resources.LoadTable<Entity_Item>(TablePaths.Item);
         var panel = b.Panel("BoxItem");
         var boxItem = panel.AddComponent<BoxItem>();
         b.Mgr.boxItem = panel;

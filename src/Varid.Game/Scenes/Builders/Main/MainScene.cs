@@ -24,7 +24,7 @@ public static class MainScene
         ArgumentNullException.ThrowIfNull(scene);
         var runtime = scene.Runtime;
         var mgr = scene.CreateObject("MainMgr").AddComponent<MainMgr>();
-        var data = runtime.Resources.LoadTable<SceneData>("Datas/Scene") ?? new SceneData();
+        var data = runtime.Resources.LoadTable<SceneData>(TablePaths.Scene) ?? new SceneData();
         var b = new MainBuild(new Ui(scene, runtime.Resources), mgr, runtime, data);
 
         var camera = scene.CreateObject("Main Camera");
