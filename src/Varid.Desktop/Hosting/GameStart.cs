@@ -54,25 +54,16 @@ public sealed class GameStart
         var prefs = new TaskCompletionSource<(FilePrefs, string?)>(TaskCreationOptions.RunContinuationsAsynchronously);
         var fonts = new TaskCompletionSource<FontSet>(TaskCreationOptions.RunContinuationsAsynchronously);
         var tablesAhead = FirstSceneName(options, _ => true) == MainScene.Name;
-        new Thread(() =>
+        StartThread.Run("Varid reader", () =>
         {
-            Settle(prefs, () => ReadSave(dataDir, log, clock));
-            Settle(fonts, () => FontSet.Load(resources.Root));
+            StartThread.Settle(prefs, () => ReadSave(dataDir, log, clock));
+            StartThread.Settle(fonts, () => FontSet.Load(resources.Root));
             if (tablesAhead)
                 Varid.Game.VaridGame.ReadTablesAhead(resources);
-        })
-        {
-            IsBackground = true,
-            Name = "Varid reader",
-        }.Start();
+        });
         var start = new GameStart(resources, log, fonts.Task, prefs.Task);
 
-        var thread = new Thread(() => start.Load(options, dataDir, resources, log, clock, screen))
-        {
-            IsBackground = true,
-            Name = "Varid start",
-        };
-        thread.Start();
+        StartThread.Run("Varid start", () => start.Load(options, dataDir, resources, log, clock, screen));
         return start;
     }
 
@@ -103,20 +94,6 @@ public sealed class GameStart
         if (options.BenchFrames is not null && !options.SceneGiven)
             return exists("Main") ? "Main" : "Title";
         return exists(options.Scene) ? options.Scene : "Title";
-    }
-
-    private static void Settle<T>(TaskCompletionSource<T> source, Func<T> make)
-    {
-        try
-        {
-            source.SetResult(make());
-        }
-#pragma warning disable CA1031 // Whatever went wrong is passed on to whoever waits for the result.
-        catch (Exception e)
-#pragma warning restore CA1031
-        {
-            source.SetException(e);
-        }
     }
 
     private static (FilePrefs, string?) ReadSave(string dataDir, IDebugLog log, SystemClock clock)

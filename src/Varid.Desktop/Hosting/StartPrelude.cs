@@ -17,23 +17,7 @@ public sealed record StartPrelude(WindowPlacement Placement, PicturePrefetch Pic
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(log);
-        var made = new TaskCompletionSource<StartPrelude>(TaskCreationOptions.RunContinuationsAsynchronously);
-        new Thread(() =>
-        {
-            try
-            {
-                made.SetResult(Make(options, dataDir, resourcesRoot, log, clock));
-            }
-            catch (Exception e)
-            {
-                made.SetException(e);
-            }
-        })
-        {
-            IsBackground = true,
-            Name = "Varid prelude",
-        }.Start();
-        return made.Task;
+        return StartThread.Make("Varid prelude", () => Make(options, dataDir, resourcesRoot, log, clock));
     }
 
     private static StartPrelude Make(DesktopOptions options, string dataDir, string resourcesRoot, FileLog log, SystemClock clock)
