@@ -5,6 +5,7 @@
 # Runs as root (CI) or as any user; PostgreSQL itself refuses root, so it runs as "postgres" then.
 # VARID_PG_OPTIONS adds server settings ("-c name=value ..."). Every process of the cluster inherits
 # this script's CPU affinity: start it under taskset to keep PostgreSQL on chosen cores.
+# VARID_PG_VIA=socket prints a connection through the cluster's Unix socket instead of TCP on 127.0.0.1.
 set -euo pipefail
 port="${VARID_PG_PORT:-55432}"
 state=/tmp/varid-saveserver-postgres.$port.dir   # one per port, so runs on other ports leave it alone
@@ -35,9 +36,13 @@ if ! bin=$(pg_bin); then
   bin=$(pg_bin) || { echo "start-postgres: PostgreSQL is not installed" >&2; exit 1; }
 fi
 
-connection="Host=127.0.0.1;Port=$port;Username=varid;Database=postgres"
+connection() { # socket folder
+  local host=127.0.0.1
+  [ "${VARID_PG_VIA:-tcp}" = socket ] && host=$1
+  echo "Host=$host;Port=$port;Username=varid;Database=postgres"
+}
 if "$bin/pg_isready" -q -h 127.0.0.1 -p "$port"; then
-  echo "$connection"   # already running (started earlier by this script)
+  connection "$(cat "$state" 2>/dev/null)"   # already running (started earlier by this script)
   exit 0
 fi
 
@@ -46,4 +51,4 @@ dir=$(mktemp -d)
 as_pg "$bin/initdb" -D "$dir/data" -A trust -U varid >/dev/null
 as_pg "$bin/pg_ctl" -D "$dir/data" -o "-p $port -k $dir -c listen_addresses=127.0.0.1 ${VARID_PG_OPTIONS:-}" -l "$dir/log" -w start >/dev/null
 echo "$dir" > "$state"
-echo "$connection"
+connection "$dir"

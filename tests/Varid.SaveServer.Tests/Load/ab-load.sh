@@ -7,7 +7,8 @@
 # Usage: A_DIR=old/bin B_DIR=new/bin [A_ENV="NAME=value ..."] [B_ENV=...] bash tests/Varid.SaveServer.Tests/Load/ab-load.sh [seconds per run, default 3] [rounds, default 6]
 # A_DIR and B_DIR hold a built server (bin/Release/net10.0, copied aside for the old one); B_DIR defaults to A_DIR.
 # Cores as in run-load.sh: servers and PostgreSQL on VARID_LOAD_SERVER_CPUS (0-3), wrk on VARID_LOAD_WRK_CPUS (4-6).
-# Starts its own PostgreSQL on VARID_AB_PG_PORT (default 55461) and stops it afterwards. Not part of the test suite.
+# Starts its own PostgreSQL on VARID_AB_PG_PORT (default 55461), reached through its Unix socket as in run-load.sh
+# (VARID_LOAD_PG_VIA=tcp for TCP), and stops it afterwards. Not part of the test suite.
 set -euo pipefail
 cd "$(dirname "$0")/../../.."
 secs="${1:-3}"
@@ -32,7 +33,7 @@ trap cleanup EXIT
 
 # The production settings run-load.sh uses: every commit durable.
 settings="-c shared_buffers=512MB -c wal_buffers=32MB -c max_wal_size=4GB -c min_wal_size=1GB -c checkpoint_timeout=15min -c wal_compression=lz4 -c autovacuum_naptime=10s"
-postgres=$(VARID_PG_PORT="$pg_port" VARID_PG_OPTIONS="$settings" taskset -c "$server_cpus" bash tests/Varid.SaveServer.Tests/start-postgres.sh)
+postgres=$(VARID_PG_PORT="$pg_port" VARID_PG_VIA="${VARID_LOAD_PG_VIA:-socket}" VARID_PG_OPTIONS="$settings" taskset -c "$server_cpus" bash tests/Varid.SaveServer.Tests/start-postgres.sh)
 schema="varid_ab_$$"
 psql -q -h 127.0.0.1 -p "$pg_port" -U varid -d postgres -c "CREATE SCHEMA ${schema}_a; CREATE SCHEMA ${schema}_b;"
 code=$(python3 -c 'import json;print(json.load(open("src/Varid.SaveServer/appsettings.json"))["SaveServer"]["ClientCode"])')

@@ -8,6 +8,8 @@
 # Usage: bash tests/Varid.SaveServer.Tests/Load/run-load.sh [seconds per run, default 10] [rounds, default 2]
 # Needs wrk (apt-get install -y wrk) and PostgreSQL (uses VARID_SAVESERVER_POSTGRES when set, else starts
 # one with start-postgres.sh on port VARID_LOAD_PG_PORT, default 55441, and stops it afterwards).
+# A PostgreSQL it starts itself is reached through its Unix socket, as a server on the same machine should
+# be; VARID_LOAD_PG_VIA=tcp measures over TCP on 127.0.0.1 instead.
 # Cores: servers and PostgreSQL on VARID_LOAD_SERVER_CPUS (default 0-3), wrk on VARID_LOAD_WRK_CPUS (default 4-6).
 # Traffic goes to 127.0.0.1 only and every run stops by itself. Not part of the test suite.
 set -euo pipefail
@@ -47,7 +49,7 @@ if [ -z "$postgres" ]; then
   # Started on the servers' cores, so every process of it (the backends, the WAL writer, the checkpointer,
   # autovacuum) shares them, as on one machine. The settings keep every commit durable (fsync and
   # synchronous_commit stay on) and give the log and the cache room: the server README's production ones.
-  postgres=$(VARID_PG_PORT="$own_pg" VARID_PG_OPTIONS="${VARID_LOAD_PG_OPTIONS:-$(pg_settings)}" \
+  postgres=$(VARID_PG_PORT="$own_pg" VARID_PG_VIA="${VARID_LOAD_PG_VIA:-socket}" VARID_PG_OPTIONS="${VARID_LOAD_PG_OPTIONS:-$(pg_settings)}" \
     "${server_pin[@]}" bash tests/Varid.SaveServer.Tests/start-postgres.sh)
 fi
 schema="varid_load_$$"
@@ -212,3 +214,7 @@ for store, bar in (("sqlite", 0.5), ("postgres", 0.4)):
     print(f"{store:10} {c:11.0f} {l:10.0f} {s:10.0f} {w:11.0f} {l / c:11.2f} {lp:8.2f}ms {sp:8.2f}ms {wp:8.2f}ms   bars: load/const >= {bar}, saves >= 20000/s" + (", p99 < 5 ms" if store == "sqlite" else ""))
 print("saves: a new first field each time; rewrites: a new first and last field, so no save shares its start or end with the one before")
 PY
+case "$postgres" in
+  Host=/*) echo "postgres: reached through its Unix socket" ;;
+  *) echo "postgres: reached over TCP (${postgres%%;Username*})" ;;
+esac
