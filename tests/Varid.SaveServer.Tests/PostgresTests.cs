@@ -119,6 +119,22 @@ public sealed class PostgresTests
     }
 
     [PostgresFact]
+    public async Task Loads_carry_on_at_once_after_the_database_ends_the_servers_sessions()
+    {
+        await using var schema = await PostgresSchema.CreateAsync();
+        await using var server = await InProcessServer.StartAsync(null, schema.Settings);
+        var key = await Wire.SaveAsync(server.Client, Wire.SaveText(1));
+        // Enough loads at once that every lookup loop holds a session of its own.
+        var loads = await Task.WhenAll(Enumerable.Range(0, 64).Select(_ => Wire.LoadAsync(server.Client, key)));
+        Assert.All(loads, text => Assert.Equal(Wire.SaveText(1), text));
+
+        Assert.True(await schema.EndServerSessionsAsync() > 0);
+
+        loads = await Task.WhenAll(Enumerable.Range(0, 64).Select(_ => Wire.LoadAsync(server.Client, key)));
+        Assert.All(loads, text => Assert.Equal(Wire.SaveText(1), text));
+    }
+
+    [PostgresFact]
     public async Task A_server_with_another_pepper_than_the_shared_one_refuses_to_start()
     {
         await using var schema = await PostgresSchema.CreateAsync();

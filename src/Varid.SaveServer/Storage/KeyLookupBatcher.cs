@@ -9,8 +9,10 @@ namespace Varid.SaveServer.Storage;
 /// </summary>
 internal sealed class KeyLookupBatcher : IAsyncDisposable
 {
-    /// <returns>For each key hash asked for, its text and whether the save was last used before today; missing ones are left out.</returns>
-    public delegate Task<Dictionary<byte[], (StoredText Text, bool Stale)>> LookUp(IReadOnlyList<byte[]> keyHashes);
+    /// <summary>Looks a batch up on the given loop's own resources.</summary>
+    /// <param name="loop">Which loop asks, from 0: no two batches of one loop run at once.</param>
+    /// <param name="found">As long as the batch, all null: set at each key hash's place to its text and whether the save was last used before today; missing ones stay null.</param>
+    public delegate Task LookUp(int loop, byte[][] keyHashes, (StoredText Text, bool Stale)?[] found);
 
     private readonly Channel<Lookup> _channel = Channel.CreateUnbounded<Lookup>();
     private readonly LookUp _lookUp;
@@ -21,10 +23,8 @@ internal sealed class KeyLookupBatcher : IAsyncDisposable
     {
         _lookUp = lookUp;
         _maxBatch = maxBatch;
-        _loops = [.. Enumerable.Range(0, loops).Select(_ => Task.Run(RunAsync))];
+        _loops = [.. Enumerable.Range(0, loops).Select(loop => Task.Run(() => RunAsync(loop)))];
     }
-
-    public static IEqualityComparer<byte[]> HashComparer { get; } = new BytesComparer();
 
     public Task<(StoredText Text, bool Stale)?> FindAsync(byte[] keyHash)
     {
@@ -40,28 +40,26 @@ internal sealed class KeyLookupBatcher : IAsyncDisposable
         await Task.WhenAll(_loops).ConfigureAwait(false);
     }
 
-    private async Task RunAsync()
+    private async Task RunAsync(int loop)
     {
         var batch = new List<Lookup>(_maxBatch);
-        var hashes = new List<byte[]>(_maxBatch);
         var reader = _channel.Reader;
         while (await reader.WaitToReadAsync().ConfigureAwait(false))
         {
             batch.Clear();
-            hashes.Clear();
             while (batch.Count < _maxBatch && reader.TryRead(out var lookup))
-            {
                 batch.Add(lookup);
-                hashes.Add(lookup.KeyHash);
-            }
-
             if (batch.Count == 0)
                 continue;
             try
             {
-                var found = await _lookUp(hashes).ConfigureAwait(false);
-                foreach (var lookup in batch)
-                    lookup.Done.TrySetResult(found.TryGetValue(lookup.KeyHash, out var row) ? row : null);
+                var hashes = new byte[batch.Count][];
+                for (var i = 0; i < hashes.Length; i++)
+                    hashes[i] = batch[i].KeyHash;
+                var found = new (StoredText Text, bool Stale)?[batch.Count];
+                await _lookUp(loop, hashes, found).ConfigureAwait(false);
+                for (var i = 0; i < batch.Count; i++)
+                    batch[i].Done.TrySetResult(found[i]);
             }
 #pragma warning disable CA1031 // The failure belongs to the loads of this batch; the loop carries on.
             catch (Exception error)
@@ -80,13 +78,5 @@ internal sealed class KeyLookupBatcher : IAsyncDisposable
         // Continuations run on the loop that answers the batch: each goes on to write its own answer, and a
         // hand-off to the thread pool per load cost more than the loop waiting for them.
         public TaskCompletionSource<(StoredText Text, bool Stale)?> Done { get; } = new();
-    }
-
-    private sealed class BytesComparer : IEqualityComparer<byte[]>
-    {
-        public bool Equals(byte[]? x, byte[]? y) => x.AsSpan().SequenceEqual(y);
-
-        // Key hashes are HMAC output: any four of their bytes are already evenly spread.
-        public int GetHashCode(byte[] obj) => obj.Length >= 4 ? BitConverter.ToInt32(obj, 0) : obj.Length;
     }
 }

@@ -54,13 +54,6 @@ internal sealed class PostgresSaveStore : ISaveStore
         END $$;
         """;
 
-    // Joined to the keys rather than matched with = ANY: that way the plan is an index lookup per key,
-    // where the generic plan for = ANY scans a bitmap of the index first.
-    private const string Select = """
-        SELECT saves.key_hash, packed_text, save_text, coalesce(used_at, updated_at) < $2
-        FROM unnest($1::bytea[]) AS wanted (key_hash) JOIN saves ON saves.key_hash = wanted.key_hash;
-        """;
-
     // A batch writes with two statements whatever its size: all replaces and touches in one update, then
     // all new saves in one insert. Each walks its rows in the order of the arrays, which come sorted by key.
     private const string Update = """
@@ -82,6 +75,7 @@ internal sealed class PostgresSaveStore : ISaveStore
 
     private readonly NpgsqlDataSource _dataSource;
     private readonly GroupCommitQueue _queue;
+    private readonly PostgresLookupSession[] _lookupSessions;
     private readonly KeyLookupBatcher _lookups;
     private readonly bool _expiry;
     private readonly TimeProvider _clock;
@@ -109,7 +103,8 @@ internal sealed class PostgresSaveStore : ISaveStore
         _clock = clock;
         // Commits and lookups each run a few at a time: PostgreSQL flushes concurrent commits together.
         _queue = new GroupCommitQueue(CommitAsync, loops: 4);
-        _lookups = new KeyLookupBatcher(LookUpAsync, loops: 4);
+        _lookupSessions = [.. Enumerable.Range(0, 4).Select(_ => new PostgresLookupSession(_dataSource))];
+        _lookups = new KeyLookupBatcher(LookUpAsync, _lookupSessions.Length);
     }
 
     public string Description { get; }
@@ -157,31 +152,8 @@ internal sealed class PostgresSaveStore : ISaveStore
         return row.Text;
     }
 
-    private async Task<Dictionary<byte[], (StoredText Text, bool Stale)>> LookUpAsync(IReadOnlyList<byte[]> keyHashes)
-    {
-        await using var command = _dataSource.CreateCommand(Select);
-        command.Parameters.Add(new NpgsqlParameter<byte[][]> { NpgsqlDbType = NpgsqlDbType.Array | NpgsqlDbType.Bytea, TypedValue = [.. keyHashes] });
-        command.Parameters.Add(new NpgsqlParameter<DateTime> { NpgsqlDbType = NpgsqlDbType.TimestampTz, TypedValue = StartOfToday() });
-        await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
-        var found = new Dictionary<byte[], (StoredText, bool)>(keyHashes.Count, KeyLookupBatcher.HashComparer);
-        while (await reader.ReadAsync().ConfigureAwait(false))
-        {
-            var text = reader.IsDBNull(1) ? StoredText.Utf8(ReadUtf8(reader, 2)) : StoredText.Packed(reader.GetFieldValue<byte[]>(1));
-            found[reader.GetFieldValue<byte[]>(0)] = (text, reader.GetBoolean(3));
-        }
-
-        return found;
-    }
-
-    /// <summary>The text column's bytes as the server sent them: UTF-8, the client encoding Npgsql always asks for.</summary>
-    /// <remarks>Spares decoding the text to a string only to encode it back for the answer.</remarks>
-    private static byte[] ReadUtf8(NpgsqlDataReader reader, int ordinal)
-    {
-        using var stream = reader.GetStream(ordinal);
-        var bytes = new byte[stream.Length];
-        stream.ReadExactly(bytes);
-        return bytes;
-    }
+    private Task LookUpAsync(int loop, byte[][] keyHashes, (StoredText Text, bool Stale)?[] found) =>
+        _lookupSessions[loop].LookUpAsync(keyHashes, StartOfToday(), found);
 
     // Packed here, on the request's own thread, so the commit loop only sends.
     public Task<bool> ReplaceAsync(byte[] keyHash, string text) =>
@@ -246,8 +218,8 @@ internal sealed class PostgresSaveStore : ISaveStore
             commands.BatchCommands.Add(Rows(Update, updates.Values, withTouch: true));
         if (inserts.Count > 0)
             commands.BatchCommands.Add(Rows(Insert, inserts.Values, withTouch: false));
-        var updated = new HashSet<byte[]>(KeyLookupBatcher.HashComparer);
-        var inserted = new HashSet<byte[]>(KeyLookupBatcher.HashComparer);
+        var updated = new HashSet<byte[]>(HashComparer);
+        var inserted = new HashSet<byte[]>(HashComparer);
         await using (var reader = await commands.ExecuteReaderAsync().ConfigureAwait(false))
         {
             // Results come in the order of the statements: the update's rows first, when there is one.
@@ -268,6 +240,8 @@ internal sealed class PostgresSaveStore : ISaveStore
                 : updated.Contains(write.KeyHash);
         }
     }
+
+    private static readonly IEqualityComparer<byte[]> HashComparer = new KeyHashComparer();
 
     private static readonly Comparer<byte[]> KeyOrder = Comparer<byte[]>.Create((a, b) => a.AsSpan().SequenceCompareTo(b));
 
@@ -304,6 +278,8 @@ internal sealed class PostgresSaveStore : ISaveStore
     public async ValueTask DisposeAsync()
     {
         await _lookups.DisposeAsync().ConfigureAwait(false);
+        foreach (var session in _lookupSessions)
+            await session.DisposeAsync().ConfigureAwait(false);
         await _queue.DisposeAsync().ConfigureAwait(false);
         await _dataSource.DisposeAsync().ConfigureAwait(false);
     }

@@ -23,7 +23,12 @@ internal sealed class PostgresSchema : IAsyncDisposable
     public string Pepper => "pepper shared by the servers of " + Name;
 
     /// <summary>What a server needs to keep its saves in this schema.</summary>
-    public string[] Settings => ["ConnectionStrings:Postgres=" + ConnectionString, "SaveServer:KeyPepper=" + Pepper];
+    /// <remarks>Its sessions carry the schema's name as their application name, so a test can end them (<see cref="EndServerSessionsAsync"/>).</remarks>
+    public string[] Settings =>
+    [
+        "ConnectionStrings:Postgres=" + new NpgsqlConnectionStringBuilder(ConnectionString) { ApplicationName = Name }.ConnectionString,
+        "SaveServer:KeyPepper=" + Pepper,
+    ];
 
     public static async Task<PostgresSchema> CreateAsync()
     {
@@ -80,6 +85,18 @@ internal sealed class PostgresSchema : IAsyncDisposable
         await using var reader = await command.ExecuteReaderAsync();
         Assert.True(await reader.ReadAsync());
         return (reader.IsDBNull(0) ? null : (byte[])reader[0], reader.IsDBNull(1) ? null : reader.GetString(1));
+    }
+
+    /// <summary>Ends every session the servers on this schema hold, as a database restart or an administrator would.</summary>
+    /// <returns>How many sessions were ended.</returns>
+    public async Task<int> EndServerSessionsAsync()
+    {
+        await using var connection = new NpgsqlConnection(_server);
+        await connection.OpenAsync();
+        await using var command = new NpgsqlCommand(
+            "SELECT count(*) FILTER (WHERE pg_terminate_backend(pid)) FROM pg_stat_activity WHERE application_name = $1;", connection);
+        command.Parameters.AddWithValue(Name);
+        return (int)(long)(await command.ExecuteScalarAsync())!;
     }
 
     public async ValueTask DisposeAsync() => await ExecuteAsync($"DROP SCHEMA {Name} CASCADE;");
