@@ -5,8 +5,8 @@ using NpgsqlTypes;
 namespace Varid.SaveServer.Storage;
 
 /// <summary>
-/// One lookup loop's own connection, with the lookup prepared on it once. Renting a pooled connection
-/// and finding its prepared statement again cost about as much per batch as the lookup itself.
+/// One lookup loop's own connection, with the lookup prepared on it once: a batch neither rents a
+/// connection from the pool nor looks its statement up again.
 /// </summary>
 /// <remarks>
 /// The connection is opened on first use. A lookup that finds it broken (the database restarted, or an
