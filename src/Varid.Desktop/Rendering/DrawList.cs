@@ -6,9 +6,11 @@ using Varid.Engine.UI;
 namespace Varid.Desktop.Rendering;
 
 /// <summary>
-/// What a scene has to draw this frame, gathered in one walk of its active objects: the world's sprites
-/// in drawing order and the enabled canvases by sort order. A canvas's own subtree belongs to the canvas
-/// pass, so the walk does not enter it. Lists are kept between frames so collecting allocates nothing.
+/// What a scene has to draw this frame: the world's sprites in drawing order and the enabled canvases by
+/// sort order. A walk of the scene's active objects finds the sprite renderers and canvases; a canvas's
+/// own subtree belongs to the canvas pass, so the walk does not enter it. What the walk found is kept
+/// until the scene's tree changes (<see cref="Scene.TreeVersion"/>): a frame that changed nothing
+/// only reads the renderers it already knows. Lists are kept between frames so collecting allocates nothing.
 /// </summary>
 public sealed class DrawList
 {
@@ -17,21 +19,53 @@ public sealed class DrawList
     private readonly List<WorldItem> _sprites = new(1024);
     private readonly List<Canvas> _canvases = new(32);
 
+    // What the last walk found, in walk order, enabled or not: enabled flags and pictures are read each frame.
+    private readonly List<SpriteRenderer> _walkedRenderers = new(1024);
+    private readonly List<Canvas> _walkedCanvases = new(32);
+    private Scene? _walked;
+    private int _walkedVersion;
+
     /// <summary>World sprites, far before near.</summary>
     public ReadOnlySpan<WorldItem> Sprites => CollectionsMarshal.AsSpan(_sprites);
 
     /// <summary>Canvases, lowest sort order first; equal orders keep scene order.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 
+    /// <summary>Times the scene was walked (a new scene, or its tree changed); the other frames reused the last walk.</summary>
+    public int Walks { get; private set; }
+
     public void Collect(Scene scene)
     {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (scene != _walked || scene.TreeVersion != _walkedVersion)
+            WalkScene(scene);
         _sprites.Clear();
         _canvases.Clear();
+        foreach (var r in CollectionsMarshal.AsSpan(_walkedRenderers))
+        {
+            if (r.Enabled && r.Sprite is not null)
+                _sprites.Add(new WorldItem(r, r.SortingOrder, r.Transform.Position.Z, _sprites.Count));
+        }
+
+        foreach (var canvas in CollectionsMarshal.AsSpan(_walkedCanvases))
+        {
+            if (canvas.Enabled)
+                _canvases.Add(canvas);
+        }
+
+        CollectionsMarshal.AsSpan(_sprites).Sort(WorldItem.DrawOrder);
+        SortCanvases();
+    }
+
+    private void WalkScene(Scene scene)
+    {
+        _walkedRenderers.Clear();
+        _walkedCanvases.Clear();
         var roots = scene.Roots;
         for (var i = 0; i < roots.Count; i++)
             Walk(roots[i]);
-        CollectionsMarshal.AsSpan(_sprites).Sort(WorldItem.DrawOrder);
-        SortCanvases();
+        (_walked, _walkedVersion) = (scene, scene.TreeVersion);
+        Walks++;
     }
 
     private void Walk(GameObject go)
@@ -43,11 +77,10 @@ public sealed class DrawList
             switch (component)
             {
                 case Canvas canvas:
-                    if (canvas.Enabled)
-                        _canvases.Add(canvas);
+                    _walkedCanvases.Add(canvas);
                     return;
-                case SpriteRenderer { Enabled: true, Sprite: not null } r:
-                    _sprites.Add(new WorldItem(r, r.SortingOrder, go.Transform.Position.Z, _sprites.Count));
+                case SpriteRenderer r:
+                    _walkedRenderers.Add(r);
                     break;
             }
         }

@@ -59,6 +59,7 @@ public sealed class GameObject
         internal set
         {
             _isDestroyed = value;
+            Scene.TreeChanged();
             RefreshLive();
         }
     }
@@ -210,6 +211,7 @@ public sealed class GameObject
     private void MarkActiveInHierarchy(bool now, List<GameObject> changed)
     {
         _activeInHierarchy = now;
+        Scene.TreeChanged();
         RefreshLive();
         changed.Add(this);
         for (var i = 0; i < Transform.ChildCount; i++)
@@ -233,6 +235,7 @@ public sealed class GameObject
             throw new InvalidOperationException($"component {component.GetType().Name} already belongs to an object");
         component.Bind(this, hooks);
         _components.Add(component);
+        Scene.TreeChanged();
         Scene.OnComponentAdded(component);
     }
 
@@ -249,6 +252,7 @@ public sealed class GameObject
         _activeSelf = true;
         _activeInHierarchy = true;
         _isDestroyed = false;
+        Scene.TreeChanged();
         DestroyPending = false;
         _foundType = 0;
         _found = null;

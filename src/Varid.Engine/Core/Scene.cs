@@ -42,6 +42,15 @@ public sealed class Scene
 
     public IReadOnlyList<GameObject> Roots => _roots;
 
+    /// <summary>
+    /// Moves on whenever the tree changes: an object made, destroyed, given another parent or moved among
+    /// its siblings, a component added, an object's active-in-hierarchy flag flipped. What a walk of the
+    /// tree found holds until it moves on; enabled flags and pictures are not counted, so read them anew.
+    /// </summary>
+    public int TreeVersion { get; private set; }
+
+    internal void TreeChanged() => TreeVersion++;
+
     public ContactSystem Contacts { get; }
 
     public CoroutineScheduler Coroutines { get; }
@@ -62,6 +71,7 @@ public sealed class Scene
         var go = _building?.TakeObject(name) ?? new GameObject(this, name);
         _building?.Add(go);
         _roots.Add(go);
+        TreeChanged();
         if (parent is not null)
             go.Transform.SetParent(parent, worldPositionStays: false);
         return go;
@@ -536,6 +546,7 @@ public sealed class Scene
     {
         if (!_roots.Contains(go))
             _roots.Add(go);
+        TreeChanged();
     }
 
     internal void RemoveRoot(GameObject go)
@@ -544,6 +555,7 @@ public sealed class Scene
         var i = _roots.LastIndexOf(go);
         if (i >= 0)
             _roots.RemoveAt(i);
+        TreeChanged();
     }
 
     private static void SortByOrder(List<Component> list)

@@ -209,6 +209,7 @@ public sealed class Transform
         }
 
         MarkDirty();
+        GameObject.Scene.TreeChanged();
         GameObject.OnParentChanged();
     }
 
@@ -250,6 +251,7 @@ public sealed class Transform
             return;
         Parent._children.Remove(this);
         Parent._children.Add(this);
+        GameObject.Scene.TreeChanged();
     }
 
     internal void ReserveChildren(int count) => _children.EnsureCapacity(count);
@@ -273,6 +275,7 @@ public sealed class Transform
     internal void DetachForDestroy()
     {
         Parent?._children.Remove(this);
+        GameObject.Scene.TreeChanged();
         Parent = null;
     }
 
