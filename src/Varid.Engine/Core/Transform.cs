@@ -18,6 +18,7 @@ public sealed class Transform
     private Matrix3x2 _world = Matrix3x2.Identity;
     private float _worldZ;
     private float _worldRotation;
+    private Vector3 _lossyScale = Vector3.One;
 
     internal Transform(GameObject gameObject) => GameObject = gameObject;
 
@@ -118,14 +119,13 @@ public sealed class Transform
     }
 
     /// <summary>World scale, assuming no parent is rotated against a non-uniform scale.</summary>
+    /// <remarks>Kept with the world matrix: every drawn element asks for it every frame.</remarks>
     public Vector3 LossyScale
     {
         get
         {
-            var s = _localScale;
-            for (var p = Parent; p is not null; p = p.Parent)
-                s *= p._localScale;
-            return s;
+            Refresh();
+            return _lossyScale;
         }
     }
 
@@ -270,6 +270,7 @@ public sealed class Transform
         _world = Matrix3x2.Identity;
         _worldZ = 0f;
         _worldRotation = 0f;
+        _lossyScale = Vector3.One;
     }
 
     internal void DetachForDestroy()
@@ -324,6 +325,11 @@ public sealed class Transform
             _worldRotation = Parent._worldRotation + _localRotation;
         }
 
+        // Multiplied up the chain from this object, as it always was, so a scale reads the same to the last bit.
+        var scale = _localScale;
+        for (var p = Parent; p is not null; p = p.Parent)
+            scale *= p._localScale;
+        _lossyScale = scale;
         _dirty = false;
     }
 }

@@ -61,6 +61,27 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_cached_world_scale_follows_every_change_above_it()
+    {
+        var (world, parent, child) = Pair();
+        var grandchild = world.Scene.CreateObject("G", child).Transform;
+        grandchild.LocalScale = new Vector3(3, 1, 1);
+        Assert.Equal(new Vector3(3, 1, 1), grandchild.LossyScale);
+
+        parent.LocalScale = new Vector3(2, -1, 1);
+        Assert.Equal(new Vector3(6, -1, 1), grandchild.LossyScale);
+        child.LocalScale = new Vector3(0.5f, 4, 1);
+        Assert.Equal(new Vector3(3, -4, 1), grandchild.LossyScale);
+        // A move alone leaves the scale as it was; a new parent brings its own.
+        parent.LocalPosition = new Vector3(5, 5, 0);
+        Assert.Equal(new Vector3(3, -4, 1), grandchild.LossyScale);
+        var other = world.Scene.CreateObject("Other").Transform;
+        other.LocalScale = new Vector3(10, 10, 1);
+        child.SetParent(other);
+        Assert.Equal(new Vector3(15, 40, 1), grandchild.LossyScale);
+    }
+
+    [Fact]
     public void Setting_world_position_under_a_transformed_parent_lands_there()
     {
         var (_, parent, child) = Pair();
