@@ -6,6 +6,11 @@ namespace Varid.Desktop.Rendering;
 /// <summary>A text broken into lines for one font and width, kept until any of them changes.</summary>
 internal sealed class TextLayout
 {
+    /// <summary>The painter that made it, and the scene it made it in (<see cref="TextPainter.Reset"/> counts them).</summary>
+    public object? Owner { get; init; }
+
+    public int Generation { get; init; }
+
     /// <summary>What an input field showed when the layout was made, or null for the text's own characters.</summary>
     public string? Typed { get; set; }
 

@@ -21,8 +21,9 @@ public sealed class TextPainter
 
     private readonly DrawSurface _surface;
     private readonly FontSet _fonts;
-    private readonly Dictionary<EngineText, TextLayout> _layouts = [];
-    private readonly List<EngineText> _staleLayouts = [];
+    // Layouts live in the texts' own slots; one of an older generation (an earlier scene) is not used.
+    private int _generation;
+    private readonly List<EngineText> _staleFields = [];
     private readonly Dictionary<EngineText, InputField> _fieldTexts = [];
     private readonly Func<string, float> _measureWithCurrent;
     private SpriteFontBase? _measureFont;
@@ -42,7 +43,7 @@ public sealed class TextPainter
     /// <summary>Forget layouts and field links (a new scene was loaded).</summary>
     public void Reset()
     {
-        _layouts.Clear();
+        _generation++;
         _fieldTexts.Clear();
         _warmed.Clear();
     }
@@ -56,7 +57,7 @@ public sealed class TextPainter
         var color = text.Color * tint;
         InputField? field = null;
         string? typed = null;
-        if (_fieldTexts.TryGetValue(text, out var f) && !f.GameObject.IsDestroyed)
+        if (_fieldTexts.Count > 0 && _fieldTexts.TryGetValue(text, out var f) && !f.GameObject.IsDestroyed)
         {
             field = f;
             typed = f.Value;
@@ -175,22 +176,19 @@ public sealed class TextPainter
         _fonts.Shapes.Warm(text.Chars, (int)MathF.Round(layout.Font!.FontSize));
     }
 
-    /// <summary>Drops the layouts of texts whose objects were destroyed.</summary>
+    /// <summary>Drops the links of input fields whose texts were destroyed (their layouts go with the texts).</summary>
     public void Prune()
     {
-        _staleLayouts.Clear();
+        _staleFields.Clear();
         // Over the pairs, not Keys: the first use of Keys makes a collection object in the middle of a frame.
-        foreach (var (text, _) in _layouts)
+        foreach (var (text, _) in _fieldTexts)
         {
             if (text.GameObject.IsDestroyed)
-                _staleLayouts.Add(text);
+                _staleFields.Add(text);
         }
 
-        foreach (var text in _staleLayouts)
-        {
-            _layouts.Remove(text);
+        foreach (var text in _staleFields)
             _fieldTexts.Remove(text);
-        }
     }
 
     private void DrawImage(TextureRegion region, Vector2 pos, Point offset, XnaColor color) =>
@@ -225,14 +223,15 @@ public sealed class TextPainter
     /// <param name="typed">What an input field shows instead of the text's own characters, or null.</param>
     private TextLayout LayoutFor(EngineText text, string? typed, float width, float fontPx)
     {
-        if (!_layouts.TryGetValue(text, out var layout))
+        if (text.HostState is not TextLayout layout || layout.Owner != this || layout.Generation != _generation)
         {
-            layout = new TextLayout();
-            _layouts[text] = layout;
+            layout = new TextLayout { Owner = this, Generation = _generation };
+            text.HostState = layout;
         }
 
         var font = _fonts.Get(fontPx);
-        if (_warmed.Add(font))
+        // A layout that already has this font met it then: only a new font can be one not yet warmed.
+        if (layout.Font != font && _warmed.Add(font))
         {
             // The first draw of a character at a size renders it into the atlas; figures meet theirs
             // here, out of sight, rather than one by one as the numbers grow.

@@ -59,6 +59,12 @@ public sealed class Text : Graphic
         _chars = grown;
     }
 
+    /// <summary>
+    /// What the host that draws the text keeps with it (its lines as laid out), so a frame finds them
+    /// without looking the text up; the engine never reads it.
+    /// </summary>
+    public object? HostState { get; set; }
+
     /// <summary>Counts changes of <see cref="Value"/>, so a renderer can keep its layout until it changes.</summary>
     public int Version { get; private set; }
 
