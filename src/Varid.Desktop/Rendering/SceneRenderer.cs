@@ -2,6 +2,7 @@ using Microsoft.Xna.Framework.Graphics;
 using Varid.Engine.Core;
 using Varid.Engine.Rendering;
 using XnaColor = Microsoft.Xna.Framework.Color;
+using XnaRect = Microsoft.Xna.Framework.Rectangle;
 
 namespace Varid.Desktop.Rendering;
 
@@ -72,13 +73,19 @@ public sealed class SceneRenderer : IDisposable
         if (_frame % 120 == 60 && _textures.Scattered())
             Renew();
         _lines.Make();
-        _device.Clear(XnaColor.Black);
+        var camera = scene is null ? null : CameraOf(scene);
+        var world = DrawSurface.ToXna(layout.World);
+        // A world background that is opaque and fills the window is what the clear leaves: a quad over
+        // the whole window fewer, the same pixels.
+        var backgroundIsClear = camera is not null && camera.BackgroundColor.A >= 1f
+            && world == new XnaRect(0, 0, layout.WindowWidth, layout.WindowHeight);
+        _device.Clear(backgroundIsClear ? DrawSurface.Premultiply(camera!.BackgroundColor) : XnaColor.Black);
         if (scene is null)
             return;
         _list.Collect(scene);
-        _surface.Begin(layout, DrawSurface.ToXna(layout.World));
-        if (CameraOf(scene) is { } camera)
-            _world.Draw(_list.Sprites, camera);
+        _surface.Begin(layout, world);
+        if (camera is not null)
+            _world.Draw(_list.Sprites, camera, fillBackground: !backgroundIsClear);
         _canvas.Draw(_list.Canvases, time, Focus?.Focused);
         PrepareTexts(scene);
         _surface.End();

@@ -8,10 +8,12 @@ public sealed class WorldPass(DrawSurface surface)
     /// <summary>Sprites the last frame drew (those with a texture and a visible size).</summary>
     public int LastSpriteCount { get; private set; }
 
-    public void Draw(ReadOnlySpan<WorldItem> sprites, Camera camera)
+    /// <param name="fillBackground">Whether to fill the world's rectangle with the camera's background first (false when the clear already left it so).</param>
+    public void Draw(ReadOnlySpan<WorldItem> sprites, Camera camera, bool fillBackground = true)
     {
         var layout = surface.Layout;
-        surface.Fill(DrawSurface.ToXna(layout.World), camera.BackgroundColor);
+        if (fillBackground)
+            surface.Fill(DrawSurface.ToXna(layout.World), camera.BackgroundColor);
         var camPos = camera.Transform.Position;
         var cam = new System.Numerics.Vector2(camPos.X, camPos.Y);
         var size = camera.OrthographicSize;
