@@ -40,6 +40,23 @@ public sealed class PackedSaveTextTests
         Assert.Null(PackedSaveText.Pack(text));
     }
 
+    // Neighbours of the alphabet's characters, and characters that match one in their low byte only;
+    // at places in the 32 characters packed at a time, in the next 32, and in the tail done one by one.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(17)]
+    [InlineData(31)]
+    [InlineData(40)]
+    [InlineData(65)]
+    public void A_character_outside_the_alphabet_stops_the_packing_wherever_it_is(int place)
+    {
+        foreach (var other in "/;*,. a\u012D\u0130\u013A\u0661\uFF11")
+        {
+            var text = new string([.. Enumerable.Range(0, 67).Select(i => i == place ? other : Alphabet[i % Alphabet.Length])]);
+            Assert.Null(PackedSaveText.Pack(text));
+        }
+    }
+
     [Theory]
     [InlineData(new byte[] { 0xD0 })] // 13 is no character
     [InlineData(new byte[] { 0x1E })]

@@ -28,7 +28,9 @@ internal static class PackedSaveText
     public static byte[]? Pack(string text)
     {
         var packed = new byte[(text.Length + 1) / 2];
-        var i = 0;
+        var i = Vector128.IsHardwareAccelerated ? PackVectors(text, packed) : 0;
+        if (i < 0)
+            return null;
         for (; i + 1 < text.Length; i += 2)
         {
             var high = CodeOf(text[i]);
@@ -120,6 +122,51 @@ internal static class PackedSaveText
         }
 
         return true;
+    }
+
+    /// <returns>
+    /// How many characters were packed, 32 at a time: all but the last few that fill no vector; or -1 when
+    /// one of them is outside the alphabet.
+    /// </returns>
+    private static int PackVectors(string text, Span<byte> packed)
+    {
+        // '0' to ':' are codes 0 to 10 in the order of their characters; '-' and '+' come after.
+        var zero = Vector128.Create((ushort)'0');
+        var ten = Vector128.Create((ushort)10);
+        var minus = Vector128.Create((ushort)'-');
+        var plus = Vector128.Create((ushort)'+');
+        var chars = MemoryMarshal.Cast<char, ushort>(text.AsSpan());
+        var i = 0;
+        var count = Vector128<ushort>.Count;
+        for (; i + (4 * count) <= chars.Length; i += 4 * count)
+        {
+            var first = Vector128.Narrow(Codes8(Vector128.Create(chars.Slice(i, count))), Codes8(Vector128.Create(chars.Slice(i + count, count))));
+            var second = Vector128.Narrow(Codes8(Vector128.Create(chars.Slice(i + (2 * count), count))), Codes8(Vector128.Create(chars.Slice(i + (3 * count), count))));
+            if (Vector128.GreaterThanAny(Vector128.Max(first, second), Vector128.Create((byte)12)))
+                return -1;
+            Vector128.Narrow(Pairs8(first), Pairs8(second)).CopyTo(packed[(i / 2)..]);
+        }
+
+        return i;
+
+        // Sixteen codes, two to a lane with the first character's in the low byte, as eight packed bytes
+        // (first high, second low), each in the low byte of its lane.
+        static Vector128<ushort> Pairs8(Vector128<byte> codes)
+        {
+            var lanes = codes.AsUInt16();
+            return BitConverter.IsLittleEndian
+                ? ((lanes << 4) & Vector128.Create((ushort)0xF0)) | (lanes >> 8)
+                : ((lanes >> 4) & Vector128.Create((ushort)0xF0)) | (lanes & Vector128.Create((ushort)0xF));
+        }
+
+        // Codes of eight characters; anything outside the alphabet comes out as 0xFF.
+        Vector128<ushort> Codes8(Vector128<ushort> c)
+        {
+            var digitOrColon = c - zero; // wraps to far above 12 for everything below '0'
+            var codes = Vector128.ConditionalSelect(Vector128.LessThanOrEqual(digitOrColon, ten), digitOrColon, Vector128.Create((ushort)0xFF));
+            codes = Vector128.ConditionalSelect(Vector128.Equals(c, minus), Vector128.Create((ushort)11), codes);
+            return Vector128.ConditionalSelect(Vector128.Equals(c, plus), Vector128.Create((ushort)12), codes);
+        }
     }
 
     /// <returns>How many packed bytes were done: all but the last few that fill no vector.</returns>

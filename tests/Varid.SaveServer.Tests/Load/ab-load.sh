@@ -5,6 +5,7 @@
 # /proc) and in thread switches of the server, then the medians per side. It is for sorting ideas out
 # quickly; the figures that count come from run-load.sh.
 # Usage: A_DIR=old/bin B_DIR=new/bin [A_ENV="NAME=value ..."] [B_ENV=...] bash tests/Varid.SaveServer.Tests/Load/ab-load.sh [seconds per run, default 3] [rounds, default 6]
+# AB_MODE=save measures durable saves (each with a text never sent before, as in run-load.sh) instead of loads.
 # A_DIR and B_DIR hold a built server (bin/Release/net10.0, copied aside for the old one); B_DIR defaults to A_DIR.
 # Cores as in run-load.sh: servers and PostgreSQL on VARID_LOAD_SERVER_CPUS (0-3), wrk on VARID_LOAD_WRK_CPUS (4-6).
 # Starts its own PostgreSQL on VARID_AB_PG_PORT (default 55461), reached through its Unix socket as in run-load.sh
@@ -13,6 +14,7 @@ set -euo pipefail
 cd "$(dirname "$0")/../../.."
 secs="${1:-3}"
 rounds="${2:-6}"
+mode="${AB_MODE:-load}"
 a_dir="${A_DIR:?set A_DIR to a folder with Varid.SaveServer.dll}"
 b_dir="${B_DIR:-$a_dir}"
 server_cpus="${VARID_LOAD_SERVER_CPUS:-0-3}"
@@ -62,6 +64,8 @@ code, work, ports = sys.argv[1], sys.argv[2], sys.argv[3:]
 fields = [f"{(i * 7919) % 1000003 - 17}" for i in range(920)]
 text = ":".join(fields) + "::"
 open(f"{work}/load.form", "w").write(urllib.parse.urlencode({"code": code}))
+rest = ":".join(fields[1:]) + "::"
+open(f"{work}/save.form", "w").write(urllib.parse.urlencode({"code": code}) + "&text=" + urllib.parse.quote(rest, safe=""))
 for port in ports:
     body = urllib.parse.urlencode({"code": code, "text": text}).encode()
     keys = [urllib.request.urlopen(f"http://127.0.0.1:{port}/kelpon/save.php", body).read().decode() for _ in range(512)]
@@ -96,12 +100,13 @@ run() { # port, constant|load, seconds
   if [ "$2" = constant ]; then
     taskset -c "$wrk_cpus" wrk -t3 -c64 -d"${3}s" "http://127.0.0.1:$1/health"
   else
-    taskset -c "$wrk_cpus" wrk -t3 -c64 -d"${3}s" -s "$here/form.lua" "http://127.0.0.1:$1/kelpon/load.php" -- load "$work/load.form" "$work/keys.$1"
+    taskset -c "$wrk_cpus" wrk -t3 -c64 -d"${3}s" -s "$here/form.lua" "http://127.0.0.1:$1/kelpon/$2.php" -- "$2" "$work/$2.form" "$work/keys.$1"
   fi | awk '/^Requests\/sec:/ {print $2}'
 }
 
-for port in "${ports[@]}"; do run "$port" constant 3 >/dev/null; run "$port" load 3 >/dev/null; done
+for port in "${ports[@]}"; do run "$port" constant 3 >/dev/null; run "$port" "$mode" 3 >/dev/null; done
 
+echo "measuring: ${mode}s (the columns named load)"
 printf '%-7s %-5s %10s %9s %6s %12s %12s %13s %9s %9s\n' round side const/s loads/s ratio "const us" "load us" "load srv us" "const sw" "load sw"
 : >"$work/rows"
 for r in $(seq "$rounds"); do
@@ -113,7 +118,7 @@ for r in $(seq "$rounds"); do
     read -r s0 p0 w0 <<<"$(costs "$pid")"
     c=$(run "$port" constant "$secs")
     read -r s1 p1 w1 <<<"$(costs "$pid")"
-    l=$(run "$port" load "$secs")
+    l=$(run "$port" "$mode" "$secs")
     read -r s2 p2 w2 <<<"$(costs "$pid")"
     python3 - "$r" "$side" "$c" "$l" "$secs" "$s0" "$p0" "$w0" "$s1" "$p1" "$w1" "$s2" "$p2" "$w2" "$(getconf CLK_TCK)" <<'PY' | tee -a "$work/rows"
 import sys
