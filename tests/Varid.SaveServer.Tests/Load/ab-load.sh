@@ -57,21 +57,8 @@ start_server() { # side, port, folder, settings
 start_server a "${ports[0]}" "$a_dir" "${A_ENV:-}"
 start_server b "${ports[1]}" "$b_dir" "${B_ENV:-}"
 
-# The same game-shaped save text as run-load.sh, 512 saves on each side.
-python3 - "$code" "$work" "${ports[@]}" <<'PY'
-import sys, urllib.parse, urllib.request
-code, work, ports = sys.argv[1], sys.argv[2], sys.argv[3:]
-fields = [f"{(i * 7919) % 1000003 - 17}" for i in range(920)]
-text = ":".join(fields) + "::"
-open(f"{work}/load.form", "w").write(urllib.parse.urlencode({"code": code}))
-rest = ":".join(fields[1:]) + "::"
-open(f"{work}/save.form", "w").write(urllib.parse.urlencode({"code": code}) + "&text=" + urllib.parse.quote(rest, safe=""))
-for port in ports:
-    body = urllib.parse.urlencode({"code": code, "text": text}).encode()
-    keys = [urllib.request.urlopen(f"http://127.0.0.1:{port}/kelpon/save.php", body).read().decode() for _ in range(512)]
-    assert all(8 <= len(k) <= 16 for k in keys), "seeding failed"
-    open(f"{work}/keys.{port}", "w").write("\n".join(keys) + "\n")
-PY
+# The same saves and forms as run-load.sh, on each side.
+python3 "$here/seed.py" "$code" "$work" "${ports[@]}"
 
 # CPU ticks of the server and of every PostgreSQL process, and the server's thread switches.
 costs() { # server pid

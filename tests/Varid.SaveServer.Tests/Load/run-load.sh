@@ -79,23 +79,7 @@ start_server sqlite "$sqlite_port"
 start_server postgres "$pg_port" "--ConnectionStrings:Postgres=$postgres;Search Path=$schema" "--SaveServer:KeyPepper=load test pepper, not a secret"
 
 # A game-shaped save text (920 fields) and 512 saves in each store to load and overwrite.
-python3 - "$code" "$work" "$sqlite_port" "$pg_port" <<'PY'
-import sys, urllib.parse, urllib.request
-code, work, ports = sys.argv[1], sys.argv[2], sys.argv[3:]
-fields = [f"{(i * 7919) % 1000003 - 17}" for i in range(920)]
-text = ":".join(fields) + "::"
-open(f"{work}/load.form", "w").write(urllib.parse.urlencode({"code": code}))
-# The load script puts a unique first field in front of the rest.
-rest = ":".join(fields[1:]) + "::"
-open(f"{work}/save.form", "w").write(urllib.parse.urlencode({"code": code}) + "&text=" + urllib.parse.quote(rest, safe=""))
-for port in ports:
-    keys = []
-    for _ in range(512):
-        body = urllib.parse.urlencode({"code": code, "text": text}).encode()
-        keys.append(urllib.request.urlopen(f"http://127.0.0.1:{port}/kelpon/save.php", body).read().decode())
-    assert all(8 <= len(k) <= 16 for k in keys), "seeding failed"
-    open(f"{work}/keys.{port}", "w").write("\n".join(keys) + "\n")
-PY
+python3 "$here/seed.py" "$code" "$work" "$sqlite_port" "$pg_port"
 
 # PostgreSQL's own count of log bytes and flushes, for what a save costs it.
 pg_wal() {
