@@ -88,6 +88,9 @@ public sealed class DrawSurface : IDisposable
             return false;
         if (_textures.Get(sprite, w / (sprite.Width * Sprite.PixelsPerUnit)) is not { } region)
             return false;
+        var rotation = -t.Rotation * (MathF.PI / 180f);
+        if (Misses(_clip, new Vector2(window.X, window.Y), w / 2, h / 2, rotation))
+            return false;
         var src = region.Source;
         var effects = (r.FlipX ^ (scale.X < 0) ? SpriteEffects.FlipHorizontally : SpriteEffects.None)
             | (scale.Y < 0 ? SpriteEffects.FlipVertically : SpriteEffects.None);
@@ -96,7 +99,7 @@ public sealed class DrawSurface : IDisposable
             new Vector2(window.X, window.Y),
             src,
             Premultiply(r.Color),
-            -t.Rotation * (MathF.PI / 180f),
+            rotation,
             new Vector2(src.Width / 2f, src.Height / 2f),
             new Vector2(w / src.Width, h / src.Height),
             effects,
@@ -109,14 +112,19 @@ public sealed class DrawSurface : IDisposable
     {
         if (_textures.Get(sprite, w / (sprite.Width * Sprite.PixelsPerUnit)) is not { } region)
             return;
-        var src = region.Source;
         var centre = new Vector2(topLeft.X + w / 2, topLeft.Y + h / 2);
-        Batch.Draw(region.Texture, centre, src, Premultiply(color), -rotation * (MathF.PI / 180f), new Vector2(src.Width / 2f, src.Height / 2f), new Vector2(w / src.Width, h / src.Height), SpriteEffects.None, 0f);
+        var radians = -rotation * (MathF.PI / 180f);
+        if (Misses(_clip, centre, w / 2, h / 2, radians))
+            return;
+        var src = region.Source;
+        Batch.Draw(region.Texture, centre, src, Premultiply(color), radians, new Vector2(src.Width / 2f, src.Height / 2f), new Vector2(w / src.Width, h / src.Height), SpriteEffects.None, 0f);
     }
 
     /// <summary>A rectangle with corners rounded to radius <paramref name="r"/> (window pixels).</summary>
     public void FillRect(float x, float y, float w, float h, float r, XnaColor color)
     {
+        if (!Sees(x, y, w, h))
+            return;
         if (r < 1f)
         {
             Flat(x, y, w, h, color);
@@ -142,6 +150,24 @@ public sealed class DrawSurface : IDisposable
         var white = _atlas.White;
         var src = white.Source;
         Batch.Draw(white.Texture, new Vector2(x, y), src, color, 0, Vector2.Zero, new Vector2(w / src.Width, h / src.Height), SpriteEffects.None, 0);
+    }
+
+    /// <summary>Whether any of the axis-aligned window rectangle lies inside the current clip.</summary>
+    public bool Sees(float x, float y, float w, float h) => !Misses(_clip, new Vector2(x + w / 2, y + h / 2), w / 2, h / 2, 0);
+
+    /// <summary>
+    /// Whether a quad centred on <paramref name="centre"/>, turned by <paramref name="radians"/>, lies
+    /// wholly outside <paramref name="clip"/>. The scissor would drop its pixels anyway, but a software
+    /// renderer still sets up every triangle it is sent. A turned quad is judged by the circle around it:
+    /// it may be sent when it would not show, never dropped when it would.
+    /// </summary>
+    public static bool Misses(XnaRect clip, Vector2 centre, float halfWidth, float halfHeight, float radians)
+    {
+        if (radians != 0)
+            halfWidth = halfHeight = MathF.Sqrt(halfWidth * halfWidth + halfHeight * halfHeight);
+        // A pixel is drawn when its centre is covered, so an edge on the clip's edge covers none inside.
+        return centre.X + halfWidth <= clip.Left || centre.X - halfWidth >= clip.Right
+            || centre.Y + halfHeight <= clip.Top || centre.Y - halfHeight >= clip.Bottom;
     }
 
     public static XnaRect ToXna(RectangleF r)

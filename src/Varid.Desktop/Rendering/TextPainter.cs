@@ -112,6 +112,15 @@ public sealed class TextPainter
                 _ => topLeft.X + (width - lw) / 2,
             };
             var pos = new Vector2(MathF.Round(x), MathF.Round(y + glyphOffset));
+            // A line out of the clip (a list scrolled past it) is not sent; glyphs can reach a font size
+            // beyond the line's box, outline and bold copies a little further.
+            if (!_surface.Sees(pos.X - fontPx, pos.Y - fontPx, lw + 2 * fontPx, font.LineHeight + 2 * fontPx))
+            {
+                lastX = x;
+                y += lineAdvance;
+                continue;
+            }
+
             if (lines?.Get(layout, i, stroke, boldShift, text.Bold, outline.A > 0) is { } image)
             {
                 if (outline.A > 0)
