@@ -87,6 +87,8 @@ public class DrawListTests
         "a renderer disabled",
         "a picture taken away",
         "a canvas disabled",
+        "an enemy raised in the drawing order",
+        "a bar brought nearer",
     ];
 
     [Theory]
@@ -174,6 +176,13 @@ public class DrawListTests
                 break;
             case "a canvas disabled":
                 f.Canvas.GetComponent<Canvas>()!.Enabled = false;
+                break;
+            case "an enemy raised in the drawing order":
+                f.EnemyA.GetComponent<SpriteRenderer>()!.SortingOrder = 4;
+                break;
+            case "a bar brought nearer":
+                // Both bars share an order and a depth, so they went in scene order until now.
+                f.EnemyA.Transform.Find("Bar")!.LocalPosition = new Vector3(0, 0, -2);
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(change), change, "no such change");

@@ -17,6 +17,11 @@ public sealed class DrawList
     // Room for a crowded field from the start: a list that grows when the field first gets busier
     // than ever would allocate in the middle of play.
     private readonly List<WorldItem> _sprites = new(1024);
+
+    // What the last sort was given: a frame that hands it the same items in the same order (nobody
+    // shown, hidden or moved up or down the drawing order) keeps the last sorted list.
+    private readonly List<WorldItem> _unsorted = new(1024);
+    private readonly List<WorldItem> _gathered = new(1024);
     private readonly List<Canvas> _canvases = new(32);
 
     // What the last walk found, in walk order, enabled or not: enabled flags and pictures are read each frame.
@@ -39,12 +44,21 @@ public sealed class DrawList
         ArgumentNullException.ThrowIfNull(scene);
         if (scene != _walked || scene.TreeVersion != _walkedVersion)
             WalkScene(scene);
-        _sprites.Clear();
+        _gathered.Clear();
         _canvases.Clear();
         foreach (var r in CollectionsMarshal.AsSpan(_walkedRenderers))
         {
             if (r.Enabled && r.Sprite is not null)
-                _sprites.Add(new WorldItem(r, r.SortingOrder, r.Transform.Position.Z, _sprites.Count));
+                _gathered.Add(new WorldItem(r, r.SortingOrder, r.Transform.Position.Z, _gathered.Count));
+        }
+
+        if (!Same(CollectionsMarshal.AsSpan(_gathered), CollectionsMarshal.AsSpan(_unsorted)))
+        {
+            _unsorted.Clear();
+            _unsorted.AddRange(_gathered);
+            _sprites.Clear();
+            _sprites.AddRange(_gathered);
+            CollectionsMarshal.AsSpan(_sprites).Sort(WorldItem.DrawOrder);
         }
 
         foreach (var canvas in CollectionsMarshal.AsSpan(_walkedCanvases))
@@ -53,8 +67,20 @@ public sealed class DrawList
                 _canvases.Add(canvas);
         }
 
-        CollectionsMarshal.AsSpan(_sprites).Sort(WorldItem.DrawOrder);
         SortCanvases();
+    }
+
+    private static bool Same(ReadOnlySpan<WorldItem> a, ReadOnlySpan<WorldItem> b)
+    {
+        if (a.Length != b.Length)
+            return false;
+        for (var i = 0; i < a.Length; i++)
+        {
+            if (a[i].Renderer != b[i].Renderer || a[i].Order != b[i].Order || a[i].Z != b[i].Z)
+                return false;
+        }
+
+        return true;
     }
 
     private void WalkScene(Scene scene)
