@@ -88,6 +88,9 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
             GraphicsProfile = GraphicsProfile.HiDef,
             SynchronizeWithVerticalRetrace = !options.Deterministic,
             PreferMultiSampling = false,
+            // Everything is drawn in order with no depth test. Without a depth buffer a software renderer
+            // takes its fast paths for plain quads, and on any renderer the buffer's memory is saved.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         // Scripted runs keep real time so sounds play out; screenshots and benchmarks run flat out.
         IsFixedTimeStep = options.Script is not null && options.BenchFrames is null;
