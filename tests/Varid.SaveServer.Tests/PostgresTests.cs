@@ -135,6 +135,22 @@ public sealed class PostgresTests
     }
 
     [PostgresFact]
+    public async Task Loads_answered_in_the_same_batches_each_get_their_own_text_whole()
+    {
+        await using var schema = await PostgresSchema.CreateAsync();
+        await using var server = await InProcessServer.StartAsync(null, schema.Settings);
+        // Texts of many lengths, odd and even, so their buffers differ in size and are reused across loads.
+        var texts = Enumerable.Range(0, 64).Select(p => string.Concat(Enumerable.Repeat($"{p}:", p * 7)) + Wire.SaveText(p)).ToArray();
+        var keys = await Task.WhenAll(texts.Select(text => Wire.SaveAsync(server.Client, text)));
+
+        for (var round = 0; round < 8; round++)
+        {
+            var loads = await Task.WhenAll(keys.Select(key => Wire.LoadAsync(server.Client, key)));
+            Assert.Equal(texts, loads);
+        }
+    }
+
+    [PostgresFact]
     public async Task A_server_with_another_pepper_than_the_shared_one_refuses_to_start()
     {
         await using var schema = await PostgresSchema.CreateAsync();

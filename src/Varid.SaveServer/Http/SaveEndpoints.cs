@@ -152,6 +152,8 @@ internal static partial class SaveEndpoints
             response.ContentType = PlainText;
             response.ContentLength = text.Length;
             text.WriteTo(response.BodyWriter);
+            // Copied into the response's own buffers: the text's may go back to their pool.
+            text.Release();
             var flush = response.BodyWriter.FlushAsync();
             return flush.IsCompletedSuccessfully ? Task.CompletedTask : flush.AsTask();
         }

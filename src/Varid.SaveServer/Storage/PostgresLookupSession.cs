@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Data;
 using Npgsql;
 using NpgsqlTypes;
@@ -53,7 +54,7 @@ internal sealed class PostgresLookupSession(NpgsqlDataSource dataSource) : IAsyn
             await using var reader = await command.ExecuteReaderAsync().ConfigureAwait(false);
             while (await reader.ReadAsync().ConfigureAwait(false))
             {
-                var text = reader.IsDBNull(1) ? StoredText.Utf8(ReadUtf8(reader, 2)) : StoredText.Packed(reader.GetFieldValue<byte[]>(1));
+                var text = reader.IsDBNull(1) ? StoredText.Utf8(ReadUtf8(reader, 2)) : ReadPacked(reader, 1);
                 found[reader.GetInt64(0) - 1] = (text, reader.GetBoolean(3));
             }
         }
@@ -87,6 +88,24 @@ internal sealed class PostgresLookupSession(NpgsqlDataSource dataSource) : IAsyn
             await connection.DisposeAsync().ConfigureAwait(false);
             throw;
         }
+    }
+
+    /// <summary>The packed column's bytes in a pooled buffer, which the load that writes them out returns.</summary>
+    private static StoredText ReadPacked(NpgsqlDataReader reader, int ordinal)
+    {
+        var length = checked((int)reader.GetBytes(ordinal, 0, null, 0, 0));
+        var buffer = ArrayPool<byte>.Shared.Rent(length);
+        try
+        {
+            reader.GetBytes(ordinal, 0, buffer, 0, length);
+        }
+        catch
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            throw;
+        }
+
+        return StoredText.PackedRented(buffer, length);
     }
 
     /// <summary>The text column's bytes as the server sent them: UTF-8, the client encoding Npgsql always asks for.</summary>

@@ -6,6 +6,11 @@ namespace Varid.SaveServer.Storage;
 /// A save text as a store hands it back: its UTF-8 bytes, or those bytes packed (<see cref="PackedSaveText"/>).
 /// A packed text is unpacked straight into the answer, never into a copy of its own first.
 /// </summary>
+/// <remarks>
+/// A packed text may sit in a buffer borrowed from <see cref="ArrayPool{T}.Shared"/>: whoever writes it
+/// out calls <see cref="Release"/> afterwards, and nothing reads it after that. One never released is
+/// simply collected.
+/// </remarks>
 internal readonly struct StoredText
 {
     // What a response's pipe takes in one piece.
@@ -13,11 +18,13 @@ internal readonly struct StoredText
 
     private readonly byte[] _bytes;
     private readonly bool _packed;
+    private readonly bool _rented;
 
-    private StoredText(byte[] bytes, bool packed, int length)
+    private StoredText(byte[] bytes, bool packed, int length, bool rented = false)
     {
         _bytes = bytes;
         _packed = packed;
+        _rented = rented;
         Length = length;
     }
 
@@ -32,6 +39,27 @@ internal readonly struct StoredText
         if (!PackedSaveText.IsPacked(packed))
             throw new InvalidDataException("A packed save text holds a half byte that is no character.");
         return new(packed, packed: true, PackedSaveText.UnpackedLength(packed));
+    }
+
+    /// <summary>A packed text in the first <paramref name="count"/> bytes of a buffer rented from <see cref="ArrayPool{T}.Shared"/>, which the text now owns.</summary>
+    /// <exception cref="InvalidDataException">The bytes are not a packed text (the buffer goes back to the pool).</exception>
+    public static StoredText PackedRented(byte[] buffer, int count)
+    {
+        var packed = buffer.AsSpan(0, count);
+        if (!PackedSaveText.IsPacked(packed))
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+            throw new InvalidDataException("A packed save text holds a half byte that is no character.");
+        }
+
+        return new(buffer, packed: true, PackedSaveText.UnpackedLength(packed), rented: true);
+    }
+
+    /// <summary>Hands a rented buffer back to the pool; the text must not be used after.</summary>
+    public void Release()
+    {
+        if (_rented)
+            ArrayPool<byte>.Shared.Return(_bytes);
     }
 
     /// <summary>Writes the text as UTF-8, in as many pieces as the writer's buffers take.</summary>
