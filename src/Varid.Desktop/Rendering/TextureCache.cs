@@ -87,14 +87,18 @@ public sealed class TextureCache : IDisposable
     {
         var entry = EntryFor(sprite);
 
-        var wanted = Bucket(pixelsPerSvgPixel);
+        // Most pictures are drawn at the size of their last frame: their bucket is known then, and
+        // working one out takes a logarithm and a power.
+        if (entry.AskedScale != pixelsPerSvgPixel)
+            (entry.AskedScale, entry.AskedBucket) = (pixelsPerSvgPixel, Bucket(pixelsPerSvgPixel));
+        var wanted = entry.AskedBucket;
         if (entry.Missing)
             return null;
         if (_recording)
             _recorded[sprite.Path] = Math.Max(wanted, _recorded.GetValueOrDefault(sprite.Path));
         entry.LastUsed = _frame;
         // A picture on an earlier scene's page is made again for this scene's page, drawn from the old one meanwhile.
-        if (!entry.Loading && (entry.Region is null || (!entry.Stuck && !_atlas.IsCurrent(entry.Region.Value.Texture)) || entry.Scale < wanted * 0.8f || (entry.ShrinkCheck && entry.Scale > wanted * 2.5f)))
+        if (!entry.Loading && (entry.Region is null || (!entry.Stuck && !OnCurrentPage(entry)) || entry.Scale < wanted * 0.8f || (entry.ShrinkCheck && entry.Scale > wanted * 2.5f)))
         {
             entry.ShrinkCheck = false;
             Request(entry, wanted);
@@ -103,6 +107,19 @@ public sealed class TextureCache : IDisposable
         if (_recording && entry.Region is null && entry.Loading)
             _missed.Add(entry);
         return entry.Region;
+    }
+
+    // A page found current stays so until the atlas starts its next epoch: the page is not looked up
+    // again for every sprite of every frame.
+    private bool OnCurrentPage(Entry entry)
+    {
+        var page = entry.Region!.Value.Texture;
+        if (entry.CurrentPage == page && entry.CurrentIn == _atlas.Epoch)
+            return true;
+        if (!_atlas.IsCurrent(page))
+            return false;
+        (entry.CurrentPage, entry.CurrentIn) = (page, _atlas.Epoch);
+        return true;
     }
 
     private Entry EntryFor(Sprite sprite)
@@ -342,6 +359,16 @@ public sealed class TextureCache : IDisposable
 
         /// <summary>Its last making failed, so it is not made again to move it to a new page.</summary>
         public bool Stuck { get; set; }
+
+        /// <summary>The scale it was last asked for (none at first), and that scale's bucket.</summary>
+        public float AskedScale { get; set; } = float.NaN;
+
+        public float AskedBucket { get; set; }
+
+        /// <summary>The page its region was last found current on, and the atlas epoch it was found in.</summary>
+        public Texture2D? CurrentPage { get; set; }
+
+        public int CurrentIn { get; set; }
 
         /// <summary>The frame it was last asked for.</summary>
         public int LastUsed { get; set; }
