@@ -19,6 +19,7 @@ public class ClipCullingTests
     [InlineData(-12, 50, 10, 10, 0.785398, false)] // ...turned by 45 degrees, its corner reaches in
     [InlineData(-200, 50, 10, 10, 0.785398, true)] // turned, far away
     [InlineData(50, 50, 400, 400, 0, false)] // larger than the clip all round
+    [InlineData(-5, 50, -10, 10, 0, false)] // flipped, reaching 5 pixels in
     public void A_quad_is_dropped_only_when_it_lies_wholly_outside_the_clip(float x, float y, float halfWidth, float halfHeight, float radians, bool misses)
     {
         Assert.Equal(misses, DrawSurface.Misses(Clip, new Vector2(x, y), halfWidth, halfHeight, radians));

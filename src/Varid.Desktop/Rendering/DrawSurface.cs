@@ -163,6 +163,8 @@ public sealed class DrawSurface : IDisposable
     /// </summary>
     public static bool Misses(XnaRect clip, Vector2 centre, float halfWidth, float halfHeight, float radians)
     {
+        // A negative size is a flipped quad, which covers pixels all the same.
+        (halfWidth, halfHeight) = (MathF.Abs(halfWidth), MathF.Abs(halfHeight));
         if (radians != 0)
             halfWidth = halfHeight = MathF.Sqrt(halfWidth * halfWidth + halfHeight * halfHeight);
         // A pixel is drawn when its centre is covered, so an edge on the clip's edge covers none inside.
