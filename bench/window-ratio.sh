@@ -59,3 +59,7 @@ printf '  game: %.4f ms per frame (thread CPU %.4f ms), %.1f MB resident, first 
 printf '  bare: %.4f ms per frame (thread CPU %.4f ms), %.1f MB resident, first frame %.0f ms after launch, %s sprites on screen\n' "$bc" "$bt" "$bm" "$bf" "$(col bare 5)"
 awk -v gc="$gc" -v bc="$bc" -v gt="$gt" -v bt="$bt" -v gm="$gm" -v bm="$bm" 'BEGIN {
   printf "  per frame ratio %.2f as wall time, %.2f as thread CPU time (bar 2.5), resident memory ratio %.2f (bar 1.3)\n", gc / bc, (bt > 0 ? gt / bt : 0), gm / bm }'
+# The same ratios taken round by round, each game run against the bare run just before it: when the
+# machine's speed drifts between rounds, the pairs see the same speed where the two medians may not.
+pair() { paste "$work/game.tsv" "$work/bare.tsv" | awk -F'\t' -v g="$1" -v b="$(($1 + 6))" '$b > 0 { print $g / $b }' | median; }
+printf '  round by round (median of %s pairs): %.2f as wall time, %.2f as thread CPU time\n' "$rounds" "$(pair 1)" "$(pair 6)"
