@@ -6,7 +6,7 @@ using Varid.Game.Main;
 namespace Varid.Game.Collections;
 
 /// <summary>One entry of the book: an enemy's page, a story scene, or the ending.</summary>
-public sealed class ButtonBookContent : Component, IPointerDownHandler
+public sealed class ButtonBookContent : Component, IPointerDownHandler, ICollectionEntry
 {
     public MainMgr? mainMgr;
     public string type = "enemy";

@@ -5,7 +5,7 @@ using Varid.Game.Main;
 
 namespace Varid.Game.Collections;
 
-public sealed class ButtonItemContent : Component, IPointerDownHandler
+public sealed class ButtonItemContent : Component, IPointerDownHandler, ICollectionEntry
 {
     public MainMgr? mainMgr;
     public int item_id;
