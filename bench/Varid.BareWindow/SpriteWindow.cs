@@ -23,6 +23,7 @@ public sealed class SpriteWindow : Game
     private readonly double[] _draw;
     private readonly double[] _updateCpu;
     private readonly double[] _drawCpu;
+    private readonly double[] _submitCpu;
     private long _allocated;
     private double _firstFrameMs;
     private SpriteBatch _batch = null!;
@@ -44,6 +45,7 @@ public sealed class SpriteWindow : Game
         _draw = new double[frames];
         _updateCpu = new double[frames];
         _drawCpu = new double[frames];
+        _submitCpu = new double[frames];
         // The manager registers itself with the game; nothing else needs to hold it.
         _ = new GraphicsDeviceManager(this)
         {
@@ -102,7 +104,10 @@ public sealed class SpriteWindow : Game
         if (_frame == 0)
             StartupTrace.Mark("first draw");
         Begin();
+        // Handing the frame to the driver is timed apart, as the game's window times its own.
+        var submitStart = ThreadCpuClock.Milliseconds();
         GraphicsDevice.Clear(Color.CornflowerBlue);
+        var submitMs = ThreadCpuClock.Milliseconds() - submitStart;
         _batch.Begin(SpriteSortMode.Deferred, BlendState.AlphaBlend, SamplerState.LinearClamp);
         var (w, h) = (GraphicsDevice.Viewport.Width, GraphicsDevice.Viewport.Height);
         for (var i = 0; i < Sprites; i++)
@@ -112,10 +117,13 @@ public sealed class SpriteWindow : Game
             _batch.Draw(_textures[i % _textures.Length], new Vector2(x, y), null, Color.White, (float)_t + i, new Vector2(TextureSize / 2f), 1.5f, SpriteEffects.None, 0);
         }
 
+        submitStart = ThreadCpuClock.Milliseconds();
         _batch.End();
+        submitMs += ThreadCpuClock.Milliseconds() - submitStart;
         base.Draw(gameTime);
         if (_frame < _frames)
         {
+            _submitCpu[_frame] = submitMs;
             _draw[_frame] = Stopwatch.GetElapsedTime(_phaseStart).TotalMilliseconds;
             _drawCpu[_frame] = ThreadCpuClock.Milliseconds() - _phaseCpuStart;
         }
@@ -168,6 +176,7 @@ public sealed class SpriteWindow : Game
         {
             Field("update_cpu_ms_mean", _updateCpu.AsSpan(_warmup).ToArray().Average());
             Field("draw_cpu_ms_mean", _drawCpu.AsSpan(_warmup).ToArray().Average());
+            Field("draw_submit_cpu_ms_mean", _submitCpu.AsSpan(_warmup).ToArray().Average());
         }
 
         Field("allocated_bytes_per_frame", _allocated / (double)steady);

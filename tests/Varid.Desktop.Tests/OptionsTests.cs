@@ -162,7 +162,7 @@ public class OptionsTests
     {
         var stats = new FrameStats(10, 2);
         for (var i = 0; i < 10; i++)
-            stats.Record(i, i < 2 ? 100 : 1, i < 2 ? 100 : 2 + i * 0.1, i < 2 ? 10_000 : 8, 0, i < 2 ? 90 : 0.5, i < 2 ? 90 : 0.25);
+            stats.Record(i, i < 2 ? 100 : 1, i < 2 ? 100 : 2 + i * 0.1, i < 2 ? 10_000 : 8, 0, i < 2 ? 90 : 0.5, i < 2 ? 90 : 0.25, i < 2 ? 80 : 0.125);
         var json = System.Text.Json.JsonDocument.Parse(stats.ToJson("Main", 7, 30, 40, 3)).RootElement;
         Assert.Equal(10, json.GetProperty("frames").GetInt32());
         Assert.Equal(1, json.GetProperty("update_ms_mean").GetDouble(), 6);
@@ -170,6 +170,7 @@ public class OptionsTests
         {
             Assert.Equal(0.5, json.GetProperty("update_cpu_ms_mean").GetDouble(), 6);
             Assert.Equal(0.25, json.GetProperty("draw_cpu_ms_mean").GetDouble(), 6);
+            Assert.Equal(0.125, json.GetProperty("draw_submit_cpu_ms_mean").GetDouble(), 6);
         }
 
         Assert.Equal(2.9, json.GetProperty("draw_ms_p99").GetDouble(), 6);

@@ -260,6 +260,13 @@ public class WindowTests
         foreach (var name in new[] { "update_ms_mean", "draw_ms_mean", "update_ms_p99", "draw_ms_p99", "allocated_bytes_per_frame" })
             Assert.True(json.GetProperty(name).GetDouble() >= 0, name);
         Assert.True(json.GetProperty("draw_ms_mean").GetDouble() > 0);
+        if (OperatingSystem.IsLinux())
+        {
+            // Handing frames to the driver is part of the draw's CPU time, and never all of the frame.
+            var submit = json.GetProperty("draw_submit_cpu_ms_mean").GetDouble();
+            Assert.InRange(submit, double.Epsilon, json.GetProperty("draw_cpu_ms_mean").GetDouble());
+        }
+
         foreach (var name in new[] { "managed_live_mb", "managed_committed_mb", "working_set_mb" })
             Assert.True(json.GetProperty(name).GetDouble() > 0, name);
         // Once the field has loaded, the collector hands back what loading left it holding.

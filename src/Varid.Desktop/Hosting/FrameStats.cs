@@ -10,6 +10,7 @@ public sealed class FrameStats(int frames, int warmup)
     private readonly double[] _draw = new double[frames];
     private readonly double[] _updateCpu = new double[frames];
     private readonly double[] _drawCpu = new double[frames];
+    private readonly double[] _submitCpu = new double[frames];
     private readonly long[] _allocated = new long[frames];
     private readonly long[] _drawAllocated = new long[frames];
 
@@ -22,7 +23,8 @@ public sealed class FrameStats(int frames, int warmup)
 
     /// <param name="updateCpuMs">The window thread's own CPU time in the update (see <see cref="ThreadCpuClock"/>); 0 where unknown.</param>
     /// <param name="drawCpuMs">The same for the draw.</param>
-    public void Record(int frame, double updateMs, double drawMs, long updateBytes, long drawBytes, double updateCpuMs = 0, double drawCpuMs = 0)
+    /// <param name="submitCpuMs">The part of <paramref name="drawCpuMs"/> spent handing the frame to the graphics driver.</param>
+    public void Record(int frame, double updateMs, double drawMs, long updateBytes, long drawBytes, double updateCpuMs = 0, double drawCpuMs = 0, double submitCpuMs = 0)
     {
         if (frame < 0 || frame >= Frames)
             return;
@@ -30,6 +32,7 @@ public sealed class FrameStats(int frames, int warmup)
         _draw[frame] = drawMs;
         _updateCpu[frame] = updateCpuMs;
         _drawCpu[frame] = drawCpuMs;
+        _submitCpu[frame] = submitCpuMs;
         _allocated[frame] = updateBytes + drawBytes;
         _drawAllocated[frame] = drawBytes;
     }
@@ -76,6 +79,9 @@ public sealed class FrameStats(int frames, int warmup)
         {
             Field(sb, "update_cpu_ms_mean", Num(Mean(_updateCpu.AsSpan(Warmup).ToArray())));
             Field(sb, "draw_cpu_ms_mean", Num(Mean(_drawCpu.AsSpan(Warmup).ToArray())));
+            // What of it went to the graphics driver (the clear and the batch flushes): on a software
+            // renderer that part grows with the pixels drawn, not with what the game does.
+            Field(sb, "draw_submit_cpu_ms_mean", Num(Mean(_submitCpu.AsSpan(Warmup).ToArray())));
         }
 
         Field(sb, "update_ms_p99", Num(Percentile(update, 0.99)));

@@ -141,6 +141,8 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         _fonts.DrawOnto(_atlas);
         (_runtime, _device, _prefs, _sound) = (game.Runtime, game.Device, game.Prefs, game.Sound);
         _diagnostics = new WindowDiagnostics(_options, _runtime, _mainMs);
+        if (_diagnostics.Benchmarking && ThreadCpuClock.IsAvailable)
+            _renderer.CpuClock = ThreadCpuClock.Milliseconds;
         _input = new InputRouter(_runtime);
         _input.QuitRequested += Exit;
         _renderer.Focus = _input.Focus;
@@ -256,7 +258,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         else
             DrawScene();
 
-        _diagnostics.EndDraw(_frame);
+        _diagnostics.EndDraw(_frame, _renderer.SubmitCpuMs);
         if (_frame == 1)
             _sound.PreloadAll();
         _frame++;

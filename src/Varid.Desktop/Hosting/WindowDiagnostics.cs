@@ -28,6 +28,7 @@ public sealed class WindowDiagnostics
     private double _lastUpdateMs;
     private double _lastUpdateCpuMs;
     private long _lastUpdateBytes;
+    private double _lastSubmitCpuMs;
     private Scene? _settlingScene;
     private int _settleFrom;
     private bool _settled;
@@ -65,13 +66,18 @@ public sealed class WindowDiagnostics
         _lastUpdateBytes = GC.GetAllocatedBytesForCurrentThread() - _phaseBytes;
     }
 
+    /// <summary>Whether frames are being measured: the renderer then times what it hands to the graphics driver.</summary>
+    public bool Benchmarking => _stats is not null;
+
     /// <summary>Ends the draw of frame <paramref name="frame"/> and records the whole frame.</summary>
-    public void EndDraw(int frame)
+    /// <param name="submitCpuMs">The renderer's running total of thread CPU spent handing frames to the driver.</param>
+    public void EndDraw(int frame, double submitCpuMs = 0)
     {
         var drawMs = Stopwatch.GetElapsedTime(_phaseStart).TotalMilliseconds;
         var drawCpuMs = ThreadCpuClock.Milliseconds() - _phaseCpuStart;
         var drawBytes = GC.GetAllocatedBytesForCurrentThread() - _phaseBytes;
-        _stats?.Record(frame, _lastUpdateMs, drawMs, _lastUpdateBytes, drawBytes, _lastUpdateCpuMs, drawCpuMs);
+        _stats?.Record(frame, _lastUpdateMs, drawMs, _lastUpdateBytes, drawBytes, _lastUpdateCpuMs, drawCpuMs, submitCpuMs - _lastSubmitCpuMs);
+        _lastSubmitCpuMs = submitCpuMs;
     }
 
     /// <summary>What the first frame showed: pictures begun at start, those it had to wait for, sprites drawn.</summary>

@@ -62,7 +62,34 @@ public sealed class DrawSurface : IDisposable
         BeginBatch();
     }
 
-    public void End() => _batch.End();
+    public void End() => EndBatch();
+
+    /// <summary>
+    /// When set (a benchmark run), the calling thread's CPU clock in milliseconds: the time spent handing
+    /// the frame to the graphics driver (the clear and every batch's flush) is then added up in
+    /// <see cref="SubmitCpuMs"/>. On a software renderer most of a frame's cost is spent there.
+    /// </summary>
+    public Func<double>? CpuClock { get; set; }
+
+    /// <summary>Milliseconds of thread CPU spent in the clear and the batch flushes so far; 0 without <see cref="CpuClock"/>.</summary>
+    public double SubmitCpuMs { get; private set; }
+
+    /// <summary>Clears the whole window to <paramref name="color"/>.</summary>
+    public void Clear(XnaColor color)
+    {
+        var start = CpuClock?.Invoke() ?? 0;
+        _device.Clear(color);
+        if (CpuClock is { } clock)
+            SubmitCpuMs += clock() - start;
+    }
+
+    private void EndBatch()
+    {
+        var start = CpuClock?.Invoke() ?? 0;
+        _batch.End();
+        if (CpuClock is { } clock)
+            SubmitCpuMs += clock() - start;
+    }
 
     /// <summary>Narrows drawing to the part of <paramref name="rect"/> inside the current clip.</summary>
     public void PushClip(XnaRect rect)
@@ -187,7 +214,7 @@ public sealed class DrawSurface : IDisposable
 
     private void ApplyClip()
     {
-        _batch.End();
+        EndBatch();
         var clip = _applied = _clip;
         _device.ScissorRectangle = clip.Width > 0 && clip.Height > 0 ? clip : new XnaRect(0, 0, 1, 1);
         BeginBatch();

@@ -13,7 +13,6 @@ namespace Varid.Desktop.Rendering;
 /// </summary>
 public sealed class SceneRenderer : IDisposable
 {
-    private readonly GraphicsDevice _device;
     private readonly DrawSurface _surface;
     private readonly DrawList _list = new();
     private readonly WorldPass _world;
@@ -37,7 +36,6 @@ public sealed class SceneRenderer : IDisposable
 
     public SceneRenderer(GraphicsDevice device, TextureCache textures, TextureAtlas atlas, FontSet fonts)
     {
-        _device = device;
         _surface = new DrawSurface(device, textures, atlas);
         _world = new WorldPass(_surface);
         (_atlas, _fonts, _textures) = (atlas, fonts, textures);
@@ -47,6 +45,16 @@ public sealed class SceneRenderer : IDisposable
     }
 
     public int LastSpriteCount => _world.LastSpriteCount;
+
+    /// <summary>When set, the thread CPU clock that times handing frames to the graphics driver (see <see cref="SubmitCpuMs"/>).</summary>
+    public Func<double>? CpuClock
+    {
+        get => _surface.CpuClock;
+        set => _surface.CpuClock = value;
+    }
+
+    /// <summary>Milliseconds of thread CPU spent so far in the clears and batch flushes, timed by <see cref="CpuClock"/>.</summary>
+    public double SubmitCpuMs => _surface.SubmitCpuMs;
 
     /// <summary>Where the keyboard focus is, to ring the focused button; none when null.</summary>
     public Varid.Engine.UI.KeyboardFocus? Focus { get; set; }
@@ -79,7 +87,7 @@ public sealed class SceneRenderer : IDisposable
         // the whole window fewer, the same pixels.
         var backgroundIsClear = camera is not null && camera.BackgroundColor.A >= 1f
             && world == new XnaRect(0, 0, layout.WindowWidth, layout.WindowHeight);
-        _device.Clear(backgroundIsClear ? DrawSurface.Premultiply(camera!.BackgroundColor) : XnaColor.Black);
+        _surface.Clear(backgroundIsClear ? DrawSurface.Premultiply(camera!.BackgroundColor) : XnaColor.Black);
         if (scene is null)
             return;
         _list.Collect(scene);
