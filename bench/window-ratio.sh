@@ -7,12 +7,19 @@
 # graphics driver (the clear and the batch flushes, where a software renderer sets up every pixel's
 # work) and the rest (the update and the window's own drawing work).
 # The game plays its main scene with CROWD still enemies on the field.
-# Usage: bench/window-ratio.sh [ROUNDS] [FRAMES] [CROWD]   (defaults 5, 1200, 30)
+# With HZ both windows start at most HZ frames a second, as play is held to the display's rate (60 Hz
+# by default); without it both run as fast as they go. That matters on this kind of machine: a window
+# that idles between frames meets colder caches at each one, and unpaced the bare window runs several
+# times as many frames a second as the game, whose frames wait on the software renderer.
+# Usage: bench/window-ratio.sh [ROUNDS] [FRAMES] [CROWD] [HZ]   (defaults 5, 1200, 30, unpaced)
 set -euo pipefail
 cd "$(dirname "$0")/.."
 rounds=${1:-5}
 frames=${2:-1200}
 crowd=${3:-30}
+hz=${4:-}
+pace=()
+if [ -n "$hz" ]; then pace=(--bench-hz "$hz"); fi
 size=720x1280
 dotnet build src/Varid.Desktop -c Release --nologo -v q >/dev/null
 dotnet build bench/Varid.BareWindow -c Release --nologo -v q >/dev/null
@@ -34,10 +41,10 @@ for r in $(seq "$rounds"); do
       data=$work/data-$r
       mkdir -p "$data"
       timeout 300 xvfb-run -a -s "-screen 0 1280x1440x24" dotnet "$game" --data-dir "$data" --lang en --scene Main \
-        --size $size --bench-frames "$frames" --bench-crowd "$crowd" --report "$report" >/dev/null 2>&1
+        --size $size --bench-frames "$frames" --bench-crowd "$crowd" "${pace[@]}" --report "$report" >/dev/null 2>&1
     else
       timeout 300 xvfb-run -a -s "-screen 0 1280x1440x24" dotnet "$bare" \
-        --size $size --bench-frames "$frames" --report "$report" >/dev/null 2>&1
+        --size $size --bench-frames "$frames" "${pace[@]}" --report "$report" >/dev/null 2>&1
     fi
     u=$(field "$report" update_ms_mean)
     d=$(field "$report" draw_ms_mean)
@@ -57,7 +64,9 @@ col() { cut -f"$2" "$work/$1.tsv" | median; }
 gc=$(col game 1) bc=$(col bare 1) gm=$(col game 2) bm=$(col bare 2) gf=$(col game 3) bf=$(col bare 3)
 gt=$(col game 6) bt=$(col bare 6) gs=$(col game 7) bs=$(col bare 7)
 echo
-echo "medians over $rounds runs of $frames frames at $size:"
+rate=unpaced
+if [ -n "$hz" ]; then rate="at most $hz frames a second"; fi
+echo "medians over $rounds runs of $frames frames at $size, $rate:"
 printf '  game: %.4f ms per frame (thread CPU %.4f ms), %.1f MB resident, first frame %.0f ms after launch, %s B allocated per frame, %s sprites on screen (%s enemies placed)\n' \
   "$gc" "$gt" "$gm" "$gf" "$(col game 4)" "$(col game 5)" "$crowd"
 printf '  bare: %.4f ms per frame (thread CPU %.4f ms), %.1f MB resident, first frame %.0f ms after launch, %s sprites on screen\n' "$bc" "$bt" "$bm" "$bf" "$(col bare 5)"

@@ -3,10 +3,10 @@ using Varid.BareWindow;
 using Varid.Desktop.Hosting;
 
 // The yardstick for the game's window: MonoGame and nothing else, drawing 16 sprites a frame.
-// Usage: Varid.BareWindow [--size WxH] [--bench-frames N] [--report PATH]
+// Usage: Varid.BareWindow [--size WxH] [--bench-frames N] [--bench-hz N] [--report PATH]
 var mainMs = LaunchClock.MillisecondsSinceStart();
 StartupTrace.Mark("Main");
-var (width, height, frames, report) = (720, 1280, 600, (string?)null);
+var (width, height, frames, hz, report) = (720, 1280, 600, 0, (string?)null);
 for (var i = 0; i + 1 < args.Length; i += 2)
 {
     switch (args[i])
@@ -19,6 +19,9 @@ for (var i = 0; i + 1 < args.Length; i += 2)
         case "--bench-frames":
             frames = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
             break;
+        case "--bench-hz":
+            hz = int.Parse(args[i + 1], CultureInfo.InvariantCulture);
+            break;
         case "--report":
             report = args[i + 1];
             break;
@@ -28,7 +31,7 @@ for (var i = 0; i + 1 < args.Length; i += 2)
     }
 }
 
-using var window = new SpriteWindow(width, height, frames, mainMs);
+using var window = new SpriteWindow(width, height, frames, hz, mainMs);
 window.Run();
 var json = window.Report();
 if (report is not null)

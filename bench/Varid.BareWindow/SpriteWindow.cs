@@ -19,6 +19,8 @@ public sealed class SpriteWindow : Game
     private readonly int _frames;
     private readonly int _warmup;
     private readonly double _mainMs;
+    private readonly int _hz;
+    private readonly FramePacer _pacer = new();
     private readonly double[] _update;
     private readonly double[] _draw;
     private readonly double[] _updateCpu;
@@ -34,9 +36,11 @@ public sealed class SpriteWindow : Game
     private long _phaseBytes;
     private double _t;
 
+    /// <param name="hz">Frames a second to hold to, as the game's window does with <c>--bench-hz</c>; 0 runs unpaced.</param>
     /// <param name="mainMs">When <c>Main</c> began, in milliseconds since the process started.</param>
-    public SpriteWindow(int width, int height, int frames, double mainMs)
+    public SpriteWindow(int width, int height, int frames, int hz, double mainMs)
     {
+        _hz = hz;
         StartupTrace.Mark("window system up");
         _frames = frames;
         _warmup = Math.Min(120, frames / 4);
@@ -87,6 +91,13 @@ public sealed class SpriteWindow : Game
 
     protected override void Update(GameTime gameTime)
     {
+        if (_hz > 0 && _pacer.WaitBefore(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency, _hz) is var wait and >= 0.001)
+        {
+#pragma warning disable RS0030 // Idle time between frames, as the game's window waits.
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
+#pragma warning restore RS0030
+        }
+
         Begin();
         _t += 1.0 / 60.0;
         base.Update(gameTime);

@@ -11,7 +11,7 @@ public class OptionsTests
     public void Every_option_is_read()
     {
         var o = DesktopOptions.Parse(
-            ["--lang", "ja", "--data-dir", "/tmp/d", "--scene", "Main", "--size", "720x1280", "--screenshot", "/tmp/s.png", "--frames", "30", "--script", "tap:360,900@10", "--bench-frames", "500", "--report", "/tmp/r.json"],
+            ["--lang", "ja", "--data-dir", "/tmp/d", "--scene", "Main", "--size", "720x1280", "--screenshot", "/tmp/s.png", "--frames", "30", "--script", "tap:360,900@10", "--bench-frames", "500", "--bench-hz", "60", "--report", "/tmp/r.json"],
             out var error);
         Assert.Null(error);
         Assert.Equal(SystemLanguage.Japanese, o.Language);
@@ -22,6 +22,7 @@ public class OptionsTests
         Assert.Equal("/tmp/s.png", o.Screenshot);
         Assert.Equal(30, o.Frames);
         Assert.Equal(500, o.BenchFrames);
+        Assert.Equal(60, o.BenchHz);
         Assert.Equal("/tmp/r.json", o.Report);
         Assert.True(o.Deterministic);
     }
@@ -50,6 +51,8 @@ public class OptionsTests
     [InlineData("--size", "540")]
     [InlineData("--size", "axb")]
     [InlineData("--bench-frames", "-5")]
+    [InlineData("--bench-hz", "0")]
+    [InlineData("--bench-hz", "60")] // pacing nothing: there is no benchmark to pace
     [InlineData("--script", "tap:1@5")]
     [InlineData("--script", "jump:1,2@5")]
     [InlineData("--wat", "1")]

@@ -273,6 +273,20 @@ public class WindowTests
         Assert.Contains("memory: 'Main' settled", File.ReadAllText(dir.File("varid.log")), StringComparison.Ordinal);
     }
 
+    [SkippableFact]
+    public void Paced_bench_run_starts_frames_no_faster_than_asked()
+    {
+        Skip.If(WindowRun.SkipReason is not null, WindowRun.SkipReason);
+        using var dir = new TempDir();
+        var report = dir.File("bench.json");
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        // 90 frames at 30 a second take 3 s at the least, however fast the machine; unpaced they take well under one.
+        var (code, output) = WindowRun.Run(["--data-dir", dir.Path, "--size", "360x640", "--bench-frames", "90", "--bench-hz", "30", "--report", report]);
+        Assert.True(code == 0, output);
+        Assert.True(clock.Elapsed >= TimeSpan.FromSeconds(2.9), $"90 frames in {clock.Elapsed.TotalSeconds:0.00} s");
+        Assert.Equal(90, System.Text.Json.JsonDocument.Parse(File.ReadAllText(report)).RootElement.GetProperty("frames").GetInt32());
+    }
+
     /// <summary>In a 900 x 640 window the 9:16 view is 360 wide: black bars of 270 on each side, the game between them.</summary>
     private static void AssertBarsAtTheSides(SKBitmap shot)
     {

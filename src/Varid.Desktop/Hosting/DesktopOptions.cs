@@ -18,6 +18,7 @@ public sealed class DesktopOptions
           --bench-frames N        play N frames and write timings
           --report PATH           where --bench-frames writes its JSON
           --bench-crowd N         on the main scene, N still enemies on the field (for benchmarks)
+          --bench-hz N            with --bench-frames, start at most N frames a second, as play does (default: unpaced)
           --set NAME=VALUE        override a service setting, e.g. --set api_url=http://127.0.0.1:5080/kelpon/
           --expect-scene NAME     with --frames: exit with code 3 unless NAME is the scene open at the end
           --version               print the version and quit
@@ -53,6 +54,12 @@ public sealed class DesktopOptions
 
     /// <summary>Still enemies a benchmark places on the field, for a busy frame.</summary>
     public int BenchCrowd { get; private set; }
+
+    /// <summary>
+    /// Frames a second a benchmark is held to, as play is held to the display's rate; null runs it as
+    /// fast as it goes. A window that idles between frames meets colder caches at each one.
+    /// </summary>
+    public int? BenchHz { get; private set; }
 
     public bool Help { get; private set; }
 
@@ -135,6 +142,9 @@ public sealed class DesktopOptions
                 case "--bench-crowd":
                     o.BenchCrowd = PositiveInt(Value()) ?? Fail<int>(ref error, "--bench-crowd takes a positive number");
                     break;
+                case "--bench-hz":
+                    o.BenchHz = PositiveInt(Value()) ?? Fail<int?>(ref error, "--bench-hz takes a positive number");
+                    break;
                 case "--report":
                     o.Report = Value() ?? Fail<string?>(ref error, "--report needs a file");
                     break;
@@ -165,6 +175,8 @@ public sealed class DesktopOptions
 
         if (o.Screenshot is not null && o.Frames is null)
             o.Frames = 120;
+        if (o.BenchHz is not null && o.BenchFrames is null)
+            error ??= "--bench-hz paces a benchmark: it needs --bench-frames";
         if (o.ExpectScene is not null && o.Frames is null && o.BenchFrames is null)
             error ??= "--expect-scene needs --frames (or --screenshot), so the run has an end";
         if (o.Script is not null && error is null && InputScript.TryParse(o.Script, out _, out var scriptError) is false)
