@@ -51,6 +51,10 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
     {
         get
         {
+            // Music that is made but not yet started still has its stream to set up: the update after
+            // its track is ready does that, and until then loading is not over.
+            if (_pendingMusic is not null)
+                return true;
             foreach (var loaded in _byResource.Values)
             {
                 if (!loaded.Task.IsCompleted)
@@ -196,6 +200,9 @@ public sealed class MonoGameSoundPlayer : ISoundPlayer, IDisposable
             _log.Log($"audio: {track.Resource} plays {(reader is PcmSoundReader ? "held whole, having no cache to read from" : "from its cache, read a buffer at a time")}");
         }
     }
+
+    /// <summary>Whether the music registered as <paramref name="key"/> has been made (or found missing).</summary>
+    internal bool MusicMade(string key) => _music.TryGetValue(key, out var track) && track.Task.IsCompleted;
 
     public void StopMusic()
     {
