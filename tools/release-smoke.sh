@@ -19,7 +19,12 @@ failed=0
 check() { # name command...
   local name=$1
   shift
-  if "$@" >"$scratch/check.log" 2>&1; then
+  # xvfb-run now and then fails in its own clean-up after the game has run ("xvfb-run: error: problem
+  # while cleaning up temporary directory"): that is the display's harness, not the game, so such a
+  # check runs once more. A game that fails fails the second run too.
+  if "$@" >"$scratch/check.log" 2>&1 \
+     || { grep -q '^xvfb-run: error:' "$scratch/check.log" && echo "smoke: again $name (xvfb-run failed on its own)" \
+          && "$@" >"$scratch/check.log" 2>&1; }; then
     passed=$((passed + 1))
     echo "smoke: ok   $name"
   else
