@@ -5,7 +5,8 @@
 # /proc) and in thread switches of the server, then the medians per side. It is for sorting ideas out
 # quickly; the figures that count come from run-load.sh.
 # Usage: A_DIR=old/bin B_DIR=new/bin [A_ENV="NAME=value ..."] [B_ENV=...] bash tests/Varid.SaveServer.Tests/Load/ab-load.sh [seconds per run, default 3] [rounds, default 6]
-# AB_MODE=save measures durable saves (each with a text never sent before, as in run-load.sh) instead of loads.
+# AB_MODE=save measures durable saves (each with a text never sent before, as in run-load.sh) instead of loads;
+# AB_MODE=rewrite saves that change the text's last field as well as its first, as run-load.sh's rewrites do.
 # A_DIR and B_DIR hold a built server (bin/Release/net10.0, copied aside for the old one); B_DIR defaults to A_DIR.
 # Cores as in run-load.sh: servers and PostgreSQL on VARID_LOAD_SERVER_CPUS (0-3), wrk on VARID_LOAD_WRK_CPUS (4-6).
 # Starts its own PostgreSQL on VARID_AB_PG_PORT (default 55461), reached through its Unix socket as in run-load.sh
@@ -87,7 +88,9 @@ run() { # port, constant|load, seconds
   if [ "$2" = constant ]; then
     taskset -c "$wrk_cpus" wrk -t3 -c64 -d"${3}s" "http://127.0.0.1:$1/health"
   else
-    taskset -c "$wrk_cpus" wrk -t3 -c64 -d"${3}s" -s "$here/form.lua" "http://127.0.0.1:$1/kelpon/$2.php" -- "$2" "$work/$2.form" "$work/keys.$1"
+    local form=$2
+    [ "$2" = rewrite ] && form=save
+    taskset -c "$wrk_cpus" wrk -t3 -c64 -d"${3}s" -s "$here/form.lua" "http://127.0.0.1:$1/kelpon/$form.php" -- "$2" "$work/$form.form" "$work/keys.$1"
   fi | awk '/^Requests\/sec:/ {print $2}'
 }
 
