@@ -52,14 +52,24 @@ if [ -z "$postgres" ]; then
   postgres=$(VARID_PG_PORT="$own_pg" VARID_PG_VIA="${VARID_LOAD_PG_VIA:-socket}" VARID_PG_OPTIONS="${VARID_LOAD_PG_OPTIONS:-$(pg_settings)}" \
     "${server_pin[@]}" bash tests/Varid.SaveServer.Tests/start-postgres.sh)
 fi
-schema="varid_load_$$"
-python3 - "$postgres" "$schema" <<'PY'
+# psql on the PostgreSQL measured, unaligned and quiet: pg_sql -c "SQL" ...
+pg_sql() {
+  python3 - "$postgres" "$@" <<'PY'
 import subprocess, sys
-conn, schema = sys.argv[1], sys.argv[2]
-kv = dict(p.split("=", 1) for p in conn.split(";") if p)
-subprocess.run(["psql", "-q", "-h", kv.get("Host", "127.0.0.1"), "-p", kv.get("Port", "5432"), "-U", kv.get("Username", "postgres"),
-                "-d", kv.get("Database", "postgres"), "-c", f"DROP SCHEMA IF EXISTS {schema} CASCADE; CREATE SCHEMA {schema};"], check=True)
+kv = dict(p.split("=", 1) for p in sys.argv[1].split(";") if p)
+sys.exit(subprocess.run(["psql", "-Atq", "-F", " ", "-v", "ON_ERROR_STOP=1", "-h", kv.get("Host", "127.0.0.1"), "-p", kv.get("Port", "5432"),
+                         "-U", kv.get("Username", "postgres"), "-d", kv.get("Database", "postgres"), *sys.argv[2:]]).returncode)
 PY
+}
+schema="varid_load_$$"
+pg_sql -c "SET client_min_messages = warning; DROP SCHEMA IF EXISTS $schema CASCADE; CREATE SCHEMA $schema;"
+if [ -n "$own_pg" ]; then
+  # A server that has run a while writes its log into files recycled at each checkpoint; a new cluster
+  # instead creates and zero-fills a 16 MB file every few thousand saves, stalling the commits behind it
+  # (the p99 of full rewrites doubled). So the log's files are made first (1.5 GB of them, more than a
+  # run writes), and every run starts just after a checkpoint, which hands the files it used back.
+  pg_sql -c "DO \$\$ BEGIN FOR i IN 1..96 LOOP PERFORM pg_logical_emit_message(false, 'varid-load', ''); PERFORM pg_switch_wal(); END LOOP; END \$\$;" -c "CHECKPOINT;"
+fi
 
 # Every request comes from 127.0.0.1, so the per-address limits are raised out of the way;
 # the limiters still run on every load and save.
@@ -82,15 +92,7 @@ start_server postgres "$pg_port" "--ConnectionStrings:Postgres=$postgres;Search 
 python3 "$here/seed.py" "$code" "$work" "$sqlite_port" "$pg_port"
 
 # PostgreSQL's own count of log bytes and flushes, for what a save costs it.
-pg_wal() {
-  python3 - "$postgres" <<'PY'
-import subprocess, sys
-kv = dict(p.split("=", 1) for p in sys.argv[1].split(";") if p)
-print(subprocess.run(["psql", "-Atq", "-F", " ", "-h", kv.get("Host", "127.0.0.1"), "-p", kv.get("Port", "5432"), "-U", kv.get("Username", "postgres"),
-                      "-d", kv.get("Database", "postgres"), "-c", "SELECT wal_bytes, wal_sync FROM pg_stat_wal;"],
-                     check=True, capture_output=True, text=True).stdout.strip())
-PY
-}
+pg_wal() { pg_sql -c "SELECT wal_bytes, wal_sync FROM pg_stat_wal;"; }
 
 run() { # label, port, what (constant|load|save|rewrite), seconds
   local label=$1 port=$2 what=$3 s=$4
@@ -105,10 +107,11 @@ run() { # label, port, what (constant|load|save|rewrite), seconds
   if grep -q "Non-2xx\|Socket errors" "$out"; then grep "Non-2xx\|Socket errors" "$out" | sed "s/^/$label: /"; fi
 }
 
-# Waits (up to 15 s) until the PostgreSQL cluster started here has gone quiet, so what one run left
-# behind (autovacuum, writing back) does not run on the servers' cores during the next.
+# Checkpoints the PostgreSQL cluster started here, then waits (up to 15 s) until it has gone quiet, so
+# what one run left behind (autovacuum, writing back) does not run on the servers' cores during the next.
 settle() {
   [ -n "$own_pg" ] || return 0
+  pg_sql -c "CHECKPOINT;"
   local master busy
   master=$(pgrep -f "postgres -D .* -p $own_pg" | head -n 1) || return 0
   for _ in $(seq 30); do
