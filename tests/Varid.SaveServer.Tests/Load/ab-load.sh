@@ -7,6 +7,8 @@
 # Usage: A_DIR=old/bin B_DIR=new/bin [A_ENV="NAME=value ..."] [B_ENV=...] bash tests/Varid.SaveServer.Tests/Load/ab-load.sh [seconds per run, default 3] [rounds, default 6]
 # AB_MODE=save measures durable saves (each with a text never sent before, as in run-load.sh) instead of loads;
 # AB_MODE=rewrite saves that change the text's last field as well as its first, as run-load.sh's rewrites do.
+# AB_CONNECTIONS sets how many connections wrk keeps open (default 64, as in run-load.sh): PostgreSQL loads
+# gather bigger batches the more requests are in flight, so their cost per load depends on it.
 # A_DIR and B_DIR hold a built server (bin/Release/net10.0, copied aside for the old one); B_DIR defaults to A_DIR.
 # Cores as in run-load.sh: servers and PostgreSQL on VARID_LOAD_SERVER_CPUS (0-3), wrk on VARID_LOAD_WRK_CPUS (4-6).
 # Starts its own PostgreSQL on VARID_AB_PG_PORT (default 55461), reached through its Unix socket as in run-load.sh
@@ -16,6 +18,7 @@ cd "$(dirname "$0")/../../.."
 secs="${1:-3}"
 rounds="${2:-6}"
 mode="${AB_MODE:-load}"
+connections="${AB_CONNECTIONS:-64}"
 a_dir="${A_DIR:?set A_DIR to a folder with Varid.SaveServer.dll}"
 b_dir="${B_DIR:-$a_dir}"
 server_cpus="${VARID_LOAD_SERVER_CPUS:-0-3}"
@@ -86,11 +89,11 @@ PY
 
 run() { # port, constant|load, seconds
   if [ "$2" = constant ]; then
-    taskset -c "$wrk_cpus" wrk -t3 -c64 -d"${3}s" "http://127.0.0.1:$1/health"
+    taskset -c "$wrk_cpus" wrk -t3 -c"$connections" -d"${3}s" "http://127.0.0.1:$1/health"
   else
     local form=$2
     [ "$2" = rewrite ] && form=save
-    taskset -c "$wrk_cpus" wrk -t3 -c64 -d"${3}s" -s "$here/form.lua" "http://127.0.0.1:$1/kelpon/$form.php" -- "$2" "$work/$form.form" "$work/keys.$1"
+    taskset -c "$wrk_cpus" wrk -t3 -c"$connections" -d"${3}s" -s "$here/form.lua" "http://127.0.0.1:$1/kelpon/$form.php" -- "$2" "$work/$form.form" "$work/keys.$1"
   fi | awk '/^Requests\/sec:/ {print $2}'
 }
 
