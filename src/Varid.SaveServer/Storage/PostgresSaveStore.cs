@@ -101,8 +101,10 @@ internal sealed class PostgresSaveStore : ISaveStore
         _dataSource = NpgsqlDataSource.Create(builder);
         _expiry = options.ExpireAfterDays > 0;
         _clock = clock;
-        // Commits and lookups each run a few at a time: PostgreSQL flushes concurrent commits together.
-        _queue = new GroupCommitQueue(CommitAsync, loops: 4);
+        // Two commits at a time: one is written while the other waits for its flush. With more, each batch is
+        // smaller and PostgreSQL spends more per save for no more saves a second.
+        _queue = new GroupCommitQueue(CommitAsync, loops: 2);
+        // Lookups four at a time: two, three, six or eight each served fewer loads a second.
         _lookupSessions = [.. Enumerable.Range(0, 4).Select(_ => new PostgresLookupSession(_dataSource))];
         _lookups = new KeyLookupBatcher(LookUpAsync, _lookupSessions.Length);
     }
