@@ -91,12 +91,8 @@ public sealed class SpriteWindow : Game
 
     protected override void Update(GameTime gameTime)
     {
-        if (_hz > 0 && _pacer.WaitBefore(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency, _hz) is var wait and >= 0.001)
-        {
-#pragma warning disable RS0030 // Idle time between frames, as the game's window waits.
-            Thread.Sleep(TimeSpan.FromSeconds(wait));
-#pragma warning restore RS0030
-        }
+        if (_hz > 0)
+            _pacer.Pace(_hz);
 
         Begin();
         _t += 1.0 / 60.0;

@@ -1,3 +1,5 @@
+using System.Diagnostics;
+
 namespace Varid.Desktop.Hosting;
 
 /// <summary>
@@ -27,5 +29,18 @@ public sealed class FramePacer
         var wait = Math.Max(0, _next - now);
         _next += period;
         return wait;
+    }
+
+    /// <summary>Waits on the calling thread until the next frame at <paramref name="hz"/> frames a second may begin.</summary>
+    public void Pace(double hz)
+    {
+        var wait = WaitBefore(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency, hz);
+        // Waits shorter than the system's timer would only turn into a late frame.
+        if (wait >= 0.001)
+        {
+#pragma warning disable RS0030 // A window's idle time between frames: the one place its thread is meant to wait.
+            Thread.Sleep(TimeSpan.FromSeconds(wait));
+#pragma warning restore RS0030
+        }
     }
 }

@@ -168,7 +168,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
 
             _updatedFrame = _frame;
             if (_options.BenchHz is { } hz)
-                Wait(_pacer.WaitBefore(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency, hz));
+                _pacer.Pace(hz);
         }
         else
         {
@@ -234,18 +234,7 @@ public sealed class VaridWindow : Microsoft.Xna.Framework.Game
         if (rhythm != _rhythm || presence != _presence)
             _runtime.Log.Log($"window: {presence.ToString().ToLowerInvariant()}, {rhythm.Hz:0} frames a second{(rhythm.Draws ? "" : ", drawing none")}");
         (_rhythm, _presence) = (rhythm, presence);
-        Wait(_pacer.WaitBefore(Stopwatch.GetTimestamp() / (double)Stopwatch.Frequency, _rhythm.Hz));
-    }
-
-    private static void Wait(double seconds)
-    {
-        // Waits shorter than the system's timer would only turn into a late frame.
-        if (seconds >= 0.001)
-        {
-#pragma warning disable RS0030 // The window's idle time between frames: the one place the main thread is meant to wait.
-            Thread.Sleep(TimeSpan.FromSeconds(seconds));
-#pragma warning restore RS0030
-        }
+        _pacer.Pace(_rhythm.Hz);
     }
 
     /// <summary>A window nobody sees draws nothing; counted runs draw every frame.</summary>
